@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Wreckhaul.Bench;
+
+/// <summary>A group of measurements; every non-abstract subclass is found and run by Program.</summary>
+public abstract class BenchSuite
+{
+    public virtual string Name => GetType().Name;
+
+    public abstract void Run();
+
+    public static IEnumerable<BenchSuite> All() =>
+        typeof(BenchSuite).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(BenchSuite)) && !t.IsAbstract)
+            .OrderBy(t => t.Name)
+            .Select(t => (BenchSuite)Activator.CreateInstance(t)!);
+
+    /// <summary>
+    /// Times <paramref name="action"/> in <paramref name="samples"/> samples of <paramref name="opsPerSample"/>
+    /// calls each, after a warm-up, and prints the median cost of one call against its goal.
+    /// </summary>
+    protected static double Measure(string what, Action action, int opsPerSample = 1, int samples = 31,
+        double goalMicroseconds = double.NaN)
+    {
+        for (var i = 0; i < Math.Max(3, samples / 5); i++)
+            for (var j = 0; j < opsPerSample; j++) action();
+
+        var perOp = new double[samples];
+        for (var i = 0; i < samples; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (var j = 0; j < opsPerSample; j++) action();
+            sw.Stop();
+            perOp[i] = sw.Elapsed.TotalMicroseconds / opsPerSample;
+        }
+        Array.Sort(perOp);
+        var median = perOp[samples / 2];
+        var goal = double.IsNaN(goalMicroseconds)
+            ? ""
+            : $"  goal {Format(goalMicroseconds)}  ratio {median / goalMicroseconds:0.00} {(median <= goalMicroseconds ? "ok" : "OVER")}";
+        Console.WriteLine($"{what,-58} median {Format(median)}  (p10 {Format(perOp[samples / 10])}, p90 {Format(perOp[samples * 9 / 10])}){goal}");
+        return median;
+    }
+
+    static string Format(double us) => us switch
+    {
+        < 1 => $"{us * 1000:0.#} ns",
+        < 1000 => $"{us:0.##} µs",
+        _ => $"{us / 1000:0.###} ms",
+    };
+}
