@@ -1,0 +1,138 @@
+namespace Wreckhaul.Platform;
+
+/// <summary>The scene that has just become active, as the scene-loaded notification carries it.</summary>
+public sealed record SceneInfo(string Name);
+
+/// <summary>
+/// A scene load in progress. <see cref="Progress"/> runs from 0 to 0.9 while the file is read and its
+/// objects are built; the switch then happens on the main thread and the progress becomes 1.
+/// </summary>
+public sealed class SceneLoad
+{
+    volatile float _progress;
+
+    internal SceneLoad(string sceneName) => SceneName = sceneName;
+
+    public string SceneName { get; }
+
+    public float Progress
+    {
+        get => _progress;
+        internal set => _progress = value;
+    }
+
+    /// <summary>The load has ended: the scene switched, or it failed (see <see cref="Error"/>).</summary>
+    public bool IsDone { get; internal set; }
+
+    /// <summary>Why the load failed; null while it runs and after a good switch.</summary>
+    public string? Error { get; internal set; }
+
+    internal IEnumerator<float>? Steps;
+    internal Task? Background;
+    internal readonly List<GameObject> Built = new();
+}
+
+public sealed partial class World
+{
+    SceneLoad? _load;
+
+    /// <summary>The name of the active scene ("" before the first).</summary>
+    public string SceneName { get; private set; } = "";
+
+    /// <summary>Raised after a new scene's objects have been created and activated, before their first frame.</summary>
+    public event Action<SceneInfo>? SceneLoaded;
+
+    /// <summary>The load in progress, if any.</summary>
+    public SceneLoad? CurrentLoad => _load;
+
+    /// <summary>
+    /// Starts loading the scene <paramref name="name"/>, which will replace the current scene (objects kept
+    /// across scenes stay). A second request replaces a load that has not switched yet.
+    /// </summary>
+    public SceneLoad LoadSceneAsync(string name)
+    {
+        if (_load is not null && !_load.IsDone) Abandon(_load);
+        var load = new SceneLoad(name);
+        var steps = Content.BuildSceneSteps(name, load.Built).GetEnumerator();
+        load.Steps = steps;
+        if (SceneLoading == SceneLoadMode.Background)
+            load.Background = Task.Run(() =>
+            {
+                while (steps.MoveNext()) load.Progress = steps.Current;
+            });
+        _load = load;
+        return load;
+    }
+
+    /// <summary>Builds and switches to a scene at once, on this thread (start-up, tests). Returns false with a notice on failure.</summary>
+    public bool LoadSceneNow(string name)
+    {
+        if (_load is not null && !_load.IsDone) Abandon(_load);
+        var load = new SceneLoad(name);
+        try { foreach (var p in Content.BuildSceneSteps(name, load.Built)) load.Progress = p; }
+        catch (ContentException e)
+        {
+            Fail(load, e);
+            return false;
+        }
+        SwitchTo(load);
+        return true;
+    }
+
+    void AdvanceSceneLoad()
+    {
+        var load = _load;
+        if (load is null || load.IsDone) return;
+        try
+        {
+            if (load.Background is { } task)
+            {
+                if (!task.IsCompleted) return;
+                task.GetAwaiter().GetResult();
+            }
+            else if (load.Steps!.MoveNext())
+            {
+                load.Progress = load.Steps.Current;
+                return;
+            }
+        }
+        catch (ContentException e)
+        {
+            Fail(load, e);
+            return;
+        }
+        SwitchTo(load);
+    }
+
+    void Abandon(SceneLoad load)
+    {
+        load.IsDone = true;
+        load.Error = "replaced by a later load";
+    }
+
+    void Fail(SceneLoad load, ContentException e)
+    {
+        load.IsDone = true;
+        load.Error = e.Message;
+        Log.Write($"Scene \"{load.SceneName}\" failed to load: {e.Message}");
+        Notices.Post($"The scene \"{load.SceneName}\" could not be loaded: {e.Problem}. The game stays where it was.");
+        if (_load == load) _load = null;
+    }
+
+    void SwitchTo(SceneLoad load)
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.KeptAcrossScenes) DestroyNow(root);
+        _destroyQueue.RemoveAll(static item => item is GameObject { IsDestroyed: true } or Component { IsDestroyed: true });
+        _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
+        foreach (var s in _systems) s.OnSceneUnloaded();
+
+        SceneName = load.SceneName;
+        _roots.AddRange(load.Built);
+        AttachTrees(load.Built);
+        load.Progress = 1f;
+        load.IsDone = true;
+        if (_load == load) _load = null;
+        SceneLoaded?.Invoke(new SceneInfo(load.SceneName));
+    }
+}

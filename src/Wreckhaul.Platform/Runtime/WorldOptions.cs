@@ -1,0 +1,36 @@
+namespace Wreckhaul.Platform;
+
+/// <summary>What to do when a hook, delayed call or routine throws.</summary>
+public enum FaultPolicy
+{
+    /// <summary>Log the fault and go on with the frame (the window host).</summary>
+    Log,
+
+    /// <summary>Log it and rethrow as a <see cref="HookFaultException"/> (tests).</summary>
+    Throw,
+}
+
+/// <summary>How scene content is built while a scene loads.</summary>
+public enum SceneLoadMode
+{
+    /// <summary>On a background thread, polled once a frame (the window host).</summary>
+    Background,
+
+    /// <summary>One step per frame on the main thread, so headless runs are deterministic.</summary>
+    Stepped,
+}
+
+public sealed class WorldOptions
+{
+    public required ContentLibrary Content { get; init; }
+    public int Seed { get; init; } = 1;
+    public DiagnosticLog? Log { get; init; }
+    public FaultPolicy Faults { get; init; } = FaultPolicy.Log;
+    public SceneLoadMode SceneLoading { get; init; } = SceneLoadMode.Background;
+}
+
+/// <summary>A hook, delayed call or routine threw while the world ran it.</summary>
+public sealed class HookFaultException : Exception
+{
+    public HookFaultException(string message, Exception inner) : base(message, inner) { }
+}
