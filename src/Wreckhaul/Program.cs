@@ -1,6 +1,34 @@
+using Wreckhaul.Platform;
+
 namespace Wreckhaul;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>The folder name of the game's saves and logs under the user's data and state folders.</summary>
+    public const string AppFolder = "wreckhaul";
+
+    public static int Main(string[] args)
+    {
+        var options = GameOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Wreckhaul: {error}");
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+
+        using var log = DiagnosticLog.ToStandardErrorAndFile(Path.Combine(UserFolders.State(AppFolder), "wreckhaul.log"));
+        log.Write($"Wreckhaul starting, seed {options.Seed}");
+        using var world = GameSetup.CreateWorld(options, log, SceneLoadMode.Background, FaultPolicy.Log);
+
+        if (options.HeadlessSeconds is { } seconds) return HeadlessRun.Run(world, options, seconds);
+
+        Console.Error.WriteLine("Wreckhaul: the game window is not part of this build yet; run with --headless SECONDS.");
+        return 3;
+    }
 }

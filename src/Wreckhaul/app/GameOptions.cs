@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace Wreckhaul;
+
+/// <summary>The command line, parsed. Unknown or malformed options are reported, not guessed at.</summary>
+public sealed record GameOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? DataDir { get; init; }
+    /// <summary>"en", "ru" or "zh": overrides the system language for the first-run language rule.</summary>
+    public string? Language { get; init; }
+    public int Seed { get; init; } = Environment.TickCount;
+    public bool SeedGiven { get; init; }
+    /// <summary>A scripted input file for end-to-end runs and screenshots.</summary>
+    public string? Script { get; init; }
+    /// <summary>Open this scene first instead of the start scene (samples, debugging).</summary>
+    public string? Scene { get; init; }
+    /// <summary>Run without a window for this many seconds, printing the diagnostic log.</summary>
+    public double? HeadlessSeconds { get; init; }
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = """
+        Usage: Wreckhaul [options]
+          --width N, --height N   window size in pixels (default 1280 x 720)
+          --fullscreen            start in full screen
+          --data-dir DIR          keep saves in DIR instead of the user's data folder
+          --lang en|ru|zh         language for a first run (otherwise the system language)
+          --seed N                seed of all randomness, to replay a run
+          --script FILE           play a scripted input file (end-to-end runs, screenshots)
+          --scene NAME            open the scene NAME first
+          --headless SECONDS      run without a window for SECONDS of game time
+          --help                  show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on a bad option returns null and the reason.</summary>
+    public static GameOptions? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var o = new GameOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"{args[i]} needs a value");
+                return args[++i];
+            }
+            int Int(string v, int min, int max) =>
+                int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
+                    ? n : throw new FormatException($"{args[i - 1]} expects a whole number from {min} to {max}, not \"{v}\"");
+            try
+            {
+                o = args[i] switch
+                {
+                    "--width" => o with { Width = Int(Next(), 320, 16384) },
+                    "--height" => o with { Height = Int(Next(), 240, 16384) },
+                    "--fullscreen" => o with { Fullscreen = true },
+                    "--data-dir" => o with { DataDir = Next() },
+                    "--lang" => Next() is var l && l is "en" or "ru" or "zh" ? o with { Language = l } : throw new FormatException($"--lang expects en, ru or zh, not \"{l}\""),
+                    "--seed" => o with { Seed = Int(Next(), int.MinValue, int.MaxValue), SeedGiven = true },
+                    "--script" => o with { Script = Next() },
+                    "--scene" => o with { Scene = Next() },
+                    "--headless" => double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0
+                        ? o with { HeadlessSeconds = s } : throw new FormatException("--headless expects a number of seconds"),
+                    "--help" or "-h" => o with { ShowHelp = true },
+                    _ => throw new FormatException($"unknown option \"{args[i]}\""),
+                };
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+}
