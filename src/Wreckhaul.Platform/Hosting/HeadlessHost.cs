@@ -59,7 +59,7 @@ public sealed class HeadlessHost : IDisposable
         throw new HeadlessTimeoutException($"Still not true after {maxFrames} frames (frame {World.Clock.FrameCount}, game time {World.Clock.Time:0.###} s, scene \"{World.SceneName}\"): {what}");
     }
 
-    /// <summary>An object by name or by path ("Canvas/PanelPause"), inactive ones included; fails naming what exists.</summary>
+    /// <summary>An object by name or by path ("Canvas/Menu"), inactive ones included; fails naming what exists.</summary>
     public GameObject Object(string nameOrPath)
     {
         var found = nameOrPath.Contains('/') ? World.FindByPath(nameOrPath) : World.Find(nameOrPath, includeInactive: true);

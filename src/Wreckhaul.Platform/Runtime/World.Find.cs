@@ -13,7 +13,7 @@ public sealed partial class World
     public List<GameObject> FindAll(string name, bool includeInactive = false) =>
         Walk(includeInactive).Where(o => o.Name == name).ToList();
 
-    /// <summary>An object by path of names from a root, "Canvas/PanelPause/BtnResume"; inactive objects included.</summary>
+    /// <summary>An object by path of names from a root, "Canvas/Menu/BtnOk"; inactive objects included.</summary>
     public GameObject? FindByPath(string path)
     {
         var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
