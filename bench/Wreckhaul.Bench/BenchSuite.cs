@@ -23,7 +23,9 @@ public abstract class BenchSuite
     protected static double Measure(string what, Action action, int opsPerSample = 1, int samples = 31,
         double goalMicroseconds = double.NaN)
     {
-        for (var i = 0; i < Math.Max(3, samples / 5); i++)
+        // Warm up long enough for tiered compilation to promote the hot code (it waits ~100 ms).
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; i < Math.Max(3, samples / 5) || warm.ElapsedMilliseconds < 500; i++)
             for (var j = 0; j < opsPerSample; j++) action();
 
         var perOp = new double[samples];

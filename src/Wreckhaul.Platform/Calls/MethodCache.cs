@@ -21,9 +21,63 @@ internal static class MethodCache
         public bool IsEmpty => NoArg is null && OneArg is null;
     }
 
-    static readonly ConcurrentDictionary<(Type, string), Methods> Cache = new();
+    /// <summary>The methods by name of one component type; read without locks, copied on write.</summary>
+    internal sealed class TypeTable
+    {
+        readonly Type _type;
+        volatile Dictionary<string, Methods> _byName = new(CheapNameComparer.Instance);
 
-    public static Methods Get(Type type, string name) => Cache.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
+        public TypeTable(Type type) => _type = type;
+
+        sealed record LastHit(string Name, Methods Methods);
+
+        // The same message is usually sent many times in a row: one reference compare answers it.
+        volatile LastHit? _last;
+
+        public Methods Get(string name)
+        {
+            var last = _last;
+            if (last is not null && ReferenceEquals(last.Name, name)) return last.Methods;
+            var found = Lookup(name);
+            _last = new LastHit(name, found);
+            return found;
+        }
+
+        Methods Lookup(string name)
+        {
+            if (_byName.TryGetValue(name, out var found)) return found;
+            lock (this)
+            {
+                if (_byName.TryGetValue(name, out found)) return found;
+                found = Build(_type, name);
+                _byName = new Dictionary<string, Methods>(_byName, CheapNameComparer.Instance) { [name] = found };
+                return found;
+            }
+        }
+    }
+
+    static readonly ConcurrentDictionary<Type, TypeTable> Tables = new();
+
+    public static TypeTable TableOf(Type type) => Tables.GetOrAdd(type, static t => new TypeTable(t));
+
+    public static Methods Get(Type type, string name) => TableOf(type).Get(name);
+
+    sealed class CheapNameComparer : IEqualityComparer<string>
+    {
+        public static readonly CheapNameComparer Instance = new();
+        public bool Equals(string? x, string? y) => string.Equals(x, y);
+
+        public int GetHashCode(string s)
+        {
+            // Method names come from code and content, not from players; a few letters spread them well.
+            var h = s.Length;
+            if (s.Length > 0) h = h * 31 + s[0];
+            if (s.Length > 1) h = h * 31 + s[^1];
+            if (s.Length > 3) h = h * 31 + s[s.Length / 2];
+            if (s.Length > 5) h = h * 31 + s[3];
+            return h;
+        }
+    }
 
     static Methods Build(Type type, string name)
     {

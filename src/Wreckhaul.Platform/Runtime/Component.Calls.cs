@@ -42,7 +42,7 @@ public abstract partial class Component
     void Schedule(string method, float seconds, float interval)
     {
         if (IsDestroyed) return;
-        var found = MethodCache.Get(GetType(), method);
+        var found = Methods.Get(method);
         if (found.NoArg is null)
         {
             World.Log.WriteOnce($"callLater: {GetType().Name} has no method \"{method}\" without parameters; the call does nothing.");
@@ -68,7 +68,7 @@ public abstract partial class Component
     /// </summary>
     public TimedRoutine? startRoutine(string name, object? arg = null)
     {
-        var found = MethodCache.Get(GetType(), name);
+        var found = Methods.Get(name);
         object? made = null;
         var ok = false;
         if (arg is not null && found.OneArg is not null && IsRoutine(found.OneArgReturn) && MethodCache.TryConvert(arg, found.ArgType!, out var a))

@@ -15,6 +15,10 @@ public abstract partial class Component
     internal bool activeNotified;
     internal HookMask hooks;
     internal readonly int[] slots = { -1, -1, -1, -1 };
+    MethodCache.TypeTable? _methods;
+
+    /// <summary>This component type's methods by name, found once per instance.</summary>
+    internal MethodCache.TypeTable Methods => _methods ??= MethodCache.TableOf(GetType());
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

@@ -207,7 +207,7 @@ public sealed partial class World : IDisposable
         {
             var c = list[i];
             if (c.IsDestroyed) continue;
-            var m = MethodCache.Get(c.GetType(), method);
+            var m = c.Methods.Get(method);
             if (m.IsEmpty) continue;
             try
             {

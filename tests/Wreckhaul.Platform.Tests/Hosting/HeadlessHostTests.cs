@@ -1,0 +1,47 @@
+namespace Wreckhaul.Platform.Tests;
+
+public class HeadlessHostTests
+{
+    [Fact]
+    public void A_Wait_That_Runs_Out_Names_The_Condition_And_The_Frame()
+    {
+        using var host = TestWorlds.Host();
+        var counter = 0;
+        var e = Assert.Throws<HeadlessTimeoutException>(() => host.RunUntil(() => counter > 5, maxFrames: 12));
+        Assert.Contains("counter > 5", e.Message);
+        Assert.Contains("frame 12", e.Message);
+    }
+
+    [Fact]
+    public void A_Missing_Object_Is_Reported_With_The_Names_That_Exist()
+    {
+        using var host = TestWorlds.Host().LoadScene("Start");
+        var e = Assert.Throws<KeyNotFoundException>(() => host.Object("Second"));
+        Assert.Contains("\"Second\"", e.Message);
+        Assert.Contains("First", e.Message);
+    }
+
+    [Fact]
+    public void The_Same_Seed_Gives_The_Same_Run()
+    {
+        static string Run(int seed)
+        {
+            using var host = TestWorlds.Host(seed);
+            return string.Join(",", Enumerable.Range(0, 5).Select(_ => host.World.Random.Next(1000)));
+        }
+        Assert.Equal(Run(7), Run(7));
+        Assert.NotEqual(Run(7), Run(8));
+    }
+
+    [Fact]
+    public void The_Diagnostic_Log_Appends_To_Its_File_And_Survives_An_Unwritable_Folder()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "wreckhaul-log-" + Guid.NewGuid().ToString("N"), "game.log");
+        using (var log = DiagnosticLog.ToStandardErrorAndFile(file)) log.Write("NoSpawnObject");
+        Assert.Contains("NoSpawnObject", File.ReadAllText(file));
+
+        using var blocked = DiagnosticLog.ToStandardErrorAndFile("/proc/forbidden/game.log");
+        blocked.Write("still logs");
+        Assert.Contains(blocked.Recent, l => l.Contains("cannot be written"));
+    }
+}
