@@ -45,3 +45,19 @@ public class HeadlessHostTests
         Assert.Contains(blocked.Recent, l => l.Contains("cannot be written"));
     }
 }
+
+public class AppServiceTests
+{
+    [Theory]
+    [InlineData("https://example.org/games", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("-n evil", false)]
+    public void Only_Web_Addresses_Are_Opened(string url, bool opened)
+    {
+        using var host = TestWorlds.Host();
+        Assert.Equal(opened, host.World.OpenUrl(url));
+        Assert.Equal(opened ? 1 : 0, host.World.OpenedUrls.Count);
+    }
+}
