@@ -46,7 +46,7 @@ public sealed partial class PrefStore
         {
             damage = e;
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             return Unwritable(folder, path, sink, e.Message);
         }
@@ -69,7 +69,7 @@ public sealed partial class PrefStore
         {
             return FromConnection(OpenFile(path, journal), sink, StoreOpenOutcome.MovedAside, path, aside, notice);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             return Unwritable(folder, null, sink, e.Message);
         }
@@ -88,27 +88,36 @@ public sealed partial class PrefStore
         }.ToString());
         try
         {
+            // Checked before SQLite sees the file: it deletes the side files of a file it cannot read when it
+            // closes it, and those belong with the copy that is kept aside.
+            if (!HasDatabaseHeader(path))
+                throw new StoreDamagedException("not a database file");
             db.Open();
             Execute(db, $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
+
+            // Everything that can find the file unusable runs before the first change to it.
+            var check = Scalar(db, "PRAGMA quick_check") as string;
+            if (check != "ok")
+                throw new StoreDamagedException($"integrity check: {check}");
+            if (Scalar(db, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'") is 1L)
+            {
+                try
+                {
+                    Execute(db, "SELECT key, value FROM prefs LIMIT 0");
+                }
+                catch (SqliteException e)
+                {
+                    throw new StoreDamagedException($"unexpected table layout: {e.Message}");
+                }
+            }
+
             // Both journals commit durably with synchronous FULL; the write-ahead log needs one sync per
             // commit where the rollback journal needs several, and lets readers in other processes run alongside.
             Execute(db, journal == Journal.Wal ? "PRAGMA journal_mode = WAL" : "PRAGMA journal_mode = DELETE");
             Execute(db, "PRAGMA synchronous = FULL");
             if (SQLitePCL.raw.sqlite3_db_readonly(db.Handle, "main") == 1)
                 throw new SqliteException("the file is read-only", 8);
-
-            var check = Scalar(db, "PRAGMA quick_check") as string;
-            if (check != "ok")
-                throw new StoreDamagedException($"integrity check: {check}");
             Execute(db, Schema);
-            try
-            {
-                Execute(db, "SELECT key, value FROM prefs LIMIT 0");
-            }
-            catch (SqliteException e)
-            {
-                throw new StoreDamagedException($"unexpected table layout: {e.Message}");
-            }
             return db;
         }
         catch
@@ -116,6 +125,17 @@ public sealed partial class PrefStore
             db.Dispose();
             throw;
         }
+    }
+
+    static bool HasDatabaseHeader(string path)
+    {
+        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
+        if (!File.Exists(path)) return true;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (file.Length == 0) return true;
+        Span<byte> header = stackalloc byte[16];
+        return file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length &&
+               header.SequenceEqual(magic);
     }
 
     static bool IsDamage(Exception e) => e switch
