@@ -9,7 +9,7 @@ namespace Wreckhaul.Platform;
 /// through <see cref="SaveFailed"/>. Obtain one through <see cref="Open"/> or <see cref="InMemory"/>.
 /// </summary>
 /// <remarks>Safe to call from any thread; calls are serialised.</remarks>
-public sealed partial class PrefStore : IDisposable
+public sealed partial class PrefStore : IPrefStore, IDisposable
 {
     /// <summary>The store's file name inside its folder.</summary>
     public const string FileName = "prefs.db";
