@@ -1,0 +1,14 @@
+namespace Wreckhaul.Platform;
+
+/// <summary>How <see cref="PrefStore.Open"/> came by the store it returned.</summary>
+public enum StoreOpenOutcome
+{
+    /// <summary>The file opened as it was (or was created on first use).</summary>
+    Opened,
+
+    /// <summary>The file was not a usable database; it was moved aside and a fresh file was started.</summary>
+    MovedAside,
+
+    /// <summary>The folder or file could not be written; the store lives in memory for this run only.</summary>
+    InMemory,
+}

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Wreckhaul.Platform.Tests.Storage;
+
+/// <summary>
+/// A running StoreKillProbe: collects the step numbers it reports, counting only lines that were printed
+/// whole, since a kill may cut the last one short.
+/// </summary>
+sealed class ProbeProcess : IDisposable
+{
+    readonly Process _process;
+    readonly Task _reader;
+    readonly List<int> _steps = [];
+    readonly TaskCompletionSource _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public ProbeProcess(string folder, string prefix, int steps = 0, int pauseMilliseconds = 0)
+    {
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        var appHost = Path.Combine(AppContext.BaseDirectory, "StoreKillProbe");
+        if (File.Exists(appHost))
+        {
+            start.FileName = appHost;
+        }
+        else
+        {
+            start.FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StoreKillProbe.dll"));
+        }
+        start.ArgumentList.Add(folder);
+        start.ArgumentList.Add(prefix);
+        start.ArgumentList.Add(steps.ToString());
+        start.ArgumentList.Add(pauseMilliseconds.ToString());
+
+        Prefix = prefix;
+        _process = Process.Start(start)!;
+        _process.ErrorDataReceived += (_, e) => { if (e.Data is { } line) lock (Errors) Errors.AppendLine(line); };
+        _process.BeginErrorReadLine();
+        _reader = Task.Run(ReadWholeLines);
+    }
+
+    public string Prefix { get; }
+
+    public StringBuilder Errors { get; } = new();
+
+    /// <summary>The steps whose writes had all returned when the probe said so.</summary>
+    public IReadOnlyList<int> Steps
+    {
+        get { lock (_steps) return _steps.ToArray(); }
+    }
+
+    public bool WaitReady(TimeSpan timeout) => _ready.Task.Wait(timeout);
+
+    public void Kill()
+    {
+        // SIGKILL on Unix: no handler, no flush, no finaliser runs in the probe.
+        _process.Kill();
+        WaitForExit();
+    }
+
+    public int WaitForExit()
+    {
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(30)))
+            throw new TimeoutException("the probe did not end");
+        _reader.Wait(TimeSpan.FromSeconds(10));
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill();
+        _process.Dispose();
+    }
+
+    async Task ReadWholeLines()
+    {
+        var line = new StringBuilder();
+        var buffer = new char[256];
+        int read;
+        while ((read = await _process.StandardOutput.ReadAsync(buffer)) > 0)
+        {
+            for (var i = 0; i < read; i++)
+            {
+                if (buffer[i] != '\n')
+                {
+                    line.Append(buffer[i]);
+                    continue;
+                }
+                var text = line.ToString();
+                line.Clear();
+                if (text == "ready") _ready.TrySetResult();
+                else lock (_steps) _steps.Add(int.Parse(text));
+            }
+        }
+    }
+}
