@@ -14,7 +14,7 @@ public static class GameSetup
     public static World CreateWorld(GameOptions options, DiagnosticLog log, SceneLoadMode loading, FaultPolicy faults)
     {
         RegisterComponents();
-        return new World(new WorldOptions
+        var world = new World(new WorldOptions
         {
             Content = Content,
             Seed = options.Seed,
@@ -22,5 +22,7 @@ public static class GameSetup
             Faults = faults,
             SceneLoading = loading,
         });
+        GameLocalization.UseWorld(world);
+        return world;
     }
 }
