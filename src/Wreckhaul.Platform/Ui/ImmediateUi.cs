@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Wreckhaul.Platform;
+
+/// <summary>
+/// Immediate-mode widgets for the <c>onDrawUi</c> pass (developer panels): call them every frame; they
+/// draw on top of the retained UI. Positions are window pixels, origin top left.
+/// </summary>
+public sealed class ImmediateUi
+{
+    readonly List<(PixelRect Rect, string Label, bool Hot, bool Down)> _queue = new();
+    PixelRect? _pressed;
+
+    internal ImmediateUi() { }
+
+    /// <summary>
+    /// A button at (<paramref name="x"/>, <paramref name="y"/>) of <paramref name="width"/> × <paramref name="height"/>
+    /// pixels. True in the frame the mouse button is released over it after being pressed over it.
+    /// </summary>
+    public static bool Button(World world, float x, float y, float width, float height, string label) =>
+        UiSystem.Of(world).Immediate.DoButton(InputSystem.Of(world), new PixelRect(x, y, width, height), label);
+
+    /// <summary>A button of the developer panel's usual size, 150 × 50 pixels.</summary>
+    public static bool Button(World world, float x, float y, string label) => Button(world, x, y, 150, 50, label);
+
+    bool DoButton(InputSystem input, PixelRect r, string label)
+    {
+        var p = input.MousePosition;
+        var over = p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;
+        if (over && input.GetMouseButtonDown(MouseButton.Left)) _pressed = r;
+        var clicked = false;
+        if (_pressed == r && input.GetMouseButtonUp(MouseButton.Left))
+        {
+            clicked = over;
+            _pressed = null;
+        }
+        _queue.Add((r, label, over, _pressed == r));
+        return clicked;
+    }
+
+    /// <summary>Ends the frame's pass; a press on a button that was not drawn again is dropped.</summary>
+    internal void EndFrame()
+    {
+        if (_pressed is { } held && !_queue.Exists(q => q.Rect == held)) _pressed = null;
+        _queue.Clear();
+    }
+
+    internal void Draw(IUiRenderer renderer)
+    {
+        foreach (var (r, label, hot, down) in _queue)
+        {
+            var fill = down ? new Colour(0.10f, 0.12f, 0.16f, 0.95f) : hot ? new Colour(0.30f, 0.34f, 0.42f, 0.95f) : new Colour(0.18f, 0.20f, 0.25f, 0.90f);
+            renderer.FillRect(r, fill, 6f);
+            renderer.OutlineRect(r, new Colour(0.85f, 0.88f, 0.95f, 0.9f), 1.5f, 6f);
+            var size = MathF.Min(22f, r.Height * 0.45f);
+            var w = renderer.Metrics.Measure(label, size);
+            renderer.Text(label, new Vector2(MathF.Round(r.X + (r.Width - w) / 2f), MathF.Round(r.Y + (r.Height - size) / 2f)), size, Colour.White);
+        }
+        EndFrame();
+    }
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace Wreckhaul.Platform;
+
+/// <summary>A font file found through fontconfig: its path and, for a collection (.ttc), the face index.</summary>
+public sealed record FontFile(string Path, int Index)
+{
+    public bool IsCollection => Path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) || Path.EndsWith(".otc", StringComparison.OrdinalIgnoreCase);
+}
+
+/// <summary>
+/// Which fonts the UI draws with and what it does without a Chinese one. Fonts are found with
+/// fontconfig's <c>fc-match</c>: a sans-serif face that covers Russian for Latin and Cyrillic, and one that
+/// covers simplified Chinese for CJK text. Without a CJK font, Chinese text is drawn as a short English
+/// notice instead of empty boxes, and the player is told once.
+/// </summary>
+public static class UiFonts
+{
+    /// <summary>Shown in place of Chinese text when no CJK font is installed.</summary>
+    public const string MissingCjkNotice = "[Chinese font missing]";
+
+    /// <summary>Set by the window's renderer: false when text is drawn and no CJK font was found.</summary>
+    internal static bool? CjkAvailable { get; set; }
+
+    static readonly HashSet<World> Told = new();
+
+    /// <summary>The text as it can be drawn: Chinese runs become <see cref="MissingCjkNotice"/> when there is no CJK font.</summary>
+    internal static string Displayable(string text, World world)
+    {
+        if (CjkAvailable != false || !UiText.HasWide(text)) return text;
+        lock (Told)
+        {
+            if (Told.Add(world))
+            {
+                world.Log.Write("UI: no CJK font found (fc-match \"sans-serif:lang=zh-cn\"); Chinese text is shown as a notice. Install fonts-wqy-microhei or fonts-noto-cjk.");
+                world.Notices.Post("Chinese text cannot be shown: no Chinese font is installed (for example fonts-wqy-microhei).");
+            }
+        }
+        var sb = new System.Text.StringBuilder();
+        var inWide = false;
+        foreach (var r in text.EnumerateRunes())
+        {
+            var wide = UiText.IsWide(r.Value);
+            if (wide && !inWide) sb.Append(MissingCjkNotice);
+            else if (!wide) sb.Append(r.ToString());
+            inWide = wide;
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The best installed font for <paramref name="lang"/> (a fontconfig language tag such as "ru" or
+    /// "zh-cn"), or null when fontconfig is missing or no installed font covers the language.
+    /// </summary>
+    public static FontFile? Find(string lang, string family = "sans-serif")
+    {
+        string output;
+        try
+        {
+            var start = new ProcessStartInfo("fc-match", new[] { "-s", $"{family}:lang={lang}", "-f", "%{file}|%{index}|%{lang}\\n" })
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(start);
+            if (p is null) return null;
+            output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(5000);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+        return PickFrom(output, lang);
+    }
+
+    /// <summary>The first line of <c>fc-match -s</c> output (file|index|langs) whose languages include <paramref name="lang"/>.</summary>
+    internal static FontFile? PickFrom(string fcOutput, string lang)
+    {
+        foreach (var line in fcOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = line.Split('|');
+            if (parts.Length < 3 || !File.Exists(parts[0])) continue;
+            if (!parts.Skip(2).Contains(lang, StringComparer.OrdinalIgnoreCase)) continue;
+            // Only outline fonts that the rasteriser reads.
+            var ext = Path.GetExtension(parts[0]).ToLowerInvariant();
+            if (ext is not (".ttf" or ".otf" or ".ttc" or ".otc")) continue;
+            return new FontFile(parts[0], int.TryParse(parts[1], out var i) ? i : 0);
+        }
+        return null;
+    }
+}
