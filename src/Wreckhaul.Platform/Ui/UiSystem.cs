@@ -255,6 +255,9 @@ public sealed class UiSystem : WorldSystem
         var screen = ScreenSizeOf(World);
         renderer.Begin(screen);
         var ctx = new UiDrawContext { Renderer = renderer, ScreenHeight = screen.Y };
+        // New characters rebuild a font atlas: gather them all first so a frame rebuilds at most once.
+        foreach (var w in _order)
+            if (w is TextPlate { text.Length: > 0 } t && w.layoutAlpha > UiLayout.MinVisibleAlpha) renderer.Prepare(UiFonts.Displayable(t.text, World));
         foreach (var w in _order)
         {
             if (!w.Enabled || w.layoutAlpha <= UiLayout.MinVisibleAlpha || w.layoutCanvas is null) continue;
