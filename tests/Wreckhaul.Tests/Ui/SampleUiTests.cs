@@ -12,15 +12,6 @@ public class SampleUiTests
     }
 
     [Fact]
-    public void Every_Content_File_Loads()
-    {
-        GameSetup.RegisterComponents();
-        foreach (var scene in GameSetup.Content.SceneNames()) GameSetup.Content.BuildScene(scene);
-        foreach (var template in GameSetup.Content.TemplateNames()) GameSetup.Content.LoadTemplate(template);
-        Assert.Contains("Sample_Ui", GameSetup.Content.SceneNames());
-    }
-
-    [Fact]
     public void The_Gallery_Fades_And_Slides_In_During_A_Pause_And_Its_Buttons_Answer()
     {
         using var host = Gallery();

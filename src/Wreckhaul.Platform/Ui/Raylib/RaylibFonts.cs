@@ -8,7 +8,7 @@ namespace Wreckhaul.Platform;
 /// drawn at (or just above) its real size on screen and stays crisp. New characters rebuild the atlases
 /// of their font on the next draw.
 /// </summary>
-internal sealed class RaylibFonts : ITextMetrics, IDisposable
+internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
 {
     static readonly int[] Ladder = { 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 48, 56, 64, 80, 96, 128 };
 
@@ -85,8 +85,8 @@ internal sealed class RaylibFonts : ITextMetrics, IDisposable
         }
         if (face.Atlases.TryGetValue(size, out var font)) return font;
         var codepoints = face.Codepoints.ToArray();
-        font = Raylib.LoadFontFromMemory(".ttf", face.Data, size, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        font = BuildAtlas(face.Data, size, codepoints);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             _log.WriteOnce($"UI fonts: the {face.Name} font did not load; using the built-in font.");
             face.Data = null;
@@ -95,6 +95,70 @@ internal sealed class RaylibFonts : ITextMetrics, IDisposable
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         face.Atlases[size] = font;
+        return font;
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs and packs them on shelves into an atlas of our own sizing: the library's
+    /// packer guesses its atlas from the glyphs' widths and drops square CJK glyphs that do not fit.
+    /// </summary>
+    static Font BuildAtlas(byte[] data, int size, int[] codepoints)
+    {
+        const int padding = 2;
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        var count = codepoints.Length;
+        long area = 0;
+        var widest = 0;
+        for (var i = 0; i < count; i++)
+        {
+            area += (long)(glyphs[i].Image.Width + 2 * padding) * (glyphs[i].Image.Height + 2 * padding);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * padding);
+        }
+        var width = 64;
+        while (width < widest || (long)width * width < area * 1.3) width *= 2;
+        var placed = new (int X, int Y)[count];
+        int x = 0, y = 0, shelf = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var w = glyphs[i].Image.Width + 2 * padding;
+            var h = glyphs[i].Image.Height + 2 * padding;
+            if (x + w > width) { x = 0; y += shelf; shelf = 0; }
+            placed[i] = (x + padding, y + padding);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        var height = 64;
+        while (height < y + shelf) height *= 2;
+
+        // White pixels whose alpha is the glyph's coverage, as the library's own atlases are.
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (var i = 0; i < width * height; i++) { pixels[2 * i] = 255; pixels[2 * i + 1] = 0; }
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var src = (byte*)image.Data;
+            var (px, py) = placed[i];
+            for (var row = 0; row < image.Height; row++)
+                for (var col = 0; col < image.Width; col++)
+                    pixels[2 * ((py + row) * width + px + col) + 1] = src[row * image.Width + col];
+            recs[i] = new Rectangle(px, py, image.Width, image.Height);
+        }
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
         return font;
     }
 
