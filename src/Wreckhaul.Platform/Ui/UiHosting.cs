@@ -1,21 +1,29 @@
 namespace Wreckhaul.Platform;
 
 /// <summary>
-/// How hosts set up input, tweens and the UI. Headless hosts need nothing: the systems are created on
-/// first use and read only the simulated devices. The window host calls <see cref="UseWindow"/> once,
-/// after the window is open and before the first frame.
+/// How hosts set up input, tweens and the UI. Every host calls <see cref="Install"/> (the window host
+/// <see cref="UseWindow"/>) once before the first frame. Without it the systems are still created on first
+/// use, but one first used inside another system's pass (a trigger during the physics step that starts a
+/// tween) would be added while the world walks its systems.
 /// </summary>
 public static class UiHosting
 {
+    /// <summary>Adds the input, tween and UI systems, in that order, reading only the simulated devices.</summary>
+    public static void Install(World world)
+    {
+        InputSystem.Of(world);
+        TweenService.Of(world);
+        UiSystem.Of(world);
+    }
+
     /// <summary>
-    /// Reads the window's keyboard, mouse and gamepad and draws the UI with its fonts (found through
-    /// fontconfig). Adds the input, tween and UI systems now, in that order, so input runs first.
+    /// <see cref="Install"/>, then reads the window's keyboard, mouse and gamepad and draws the UI with its
+    /// fonts (found through fontconfig). Call after the window is open.
     /// </summary>
     public static void UseWindow(World world)
     {
-        var input = InputSystem.Of(world);
-        input.Device = new RaylibInputDevice();
-        TweenService.Of(world);
+        Install(world);
+        InputSystem.Of(world).Device = new RaylibInputDevice();
         var ui = UiSystem.Of(world);
         ui.Renderer ??= new RaylibUiRenderer(world.Log);
     }

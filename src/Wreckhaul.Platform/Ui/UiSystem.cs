@@ -20,12 +20,14 @@ public sealed class UiSystem : WorldSystem
 
     UiSystem() { }
 
-    /// <summary>The world's UI system, added (after its input system) on first use.</summary>
+    /// <summary>The world's UI system, added (after its input system and tween service) on first use.</summary>
     public static UiSystem Of(World world)
     {
         var existing = world.GetSystem<UiSystem>();
         if (existing is not null) return existing;
         var input = InputSystem.Of(world);
+        // Menus fade from click handlers, which run inside the input pass: the service must exist before.
+        TweenService.Of(world);
         var ui = world.AddSystem(new UiSystem());
         input.Updated += ui.HandleInput;
         return ui;

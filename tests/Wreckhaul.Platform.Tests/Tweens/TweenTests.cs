@@ -145,4 +145,25 @@ public class TweenTests
 
         Assert.Equal(new[] { "BtnFirst" }, journal);
     }
+
+    [Fact]
+    public void A_Panel_Shown_By_A_Click_Fades_In_Even_When_The_Click_Made_The_First_Tween()
+    {
+        using var ui = new Ui.UiFixture();
+        var panel = ui.Add<UiPanel>("PanelPause", new Vector2(600, 400));
+        panel.GameObject.SetActive(false);
+        var button = ui.Add<TapButton>("BtnPause", new Vector2(100, 60), new Vector2(500, 300));
+        button.onClick.Add(() =>
+        {
+            panel.alpha = 0f;
+            panel.GameObject.SetActive(true);
+            panel.FadeTo(1f, 0.25f).SetRealTime();
+            ui.World.Clock.timeScale = 0.0001f;
+        });
+
+        ui.Host.ClickAt(ui.Host.ScreenCentreOf(button));
+        ui.Host.RunSeconds(0.3);
+
+        Assert.Equal(1f, panel.alpha);
+    }
 }
