@@ -18,7 +18,9 @@ public static class UiHosting
 
     /// <summary>
     /// <see cref="Install"/>, then reads the window's keyboard, mouse and gamepad and draws the UI with its
-    /// fonts (found through fontconfig). Call after the window is open.
+    /// fonts (found through fontconfig). It makes no raylib call itself (devices are read and fonts built in
+    /// the frames), so call it before the first frame and before adding the 3D renderer's system, so that
+    /// tweens move objects before they are drawn.
     /// </summary>
     public static void UseWindow(World world)
     {
