@@ -132,8 +132,15 @@ public sealed class InputSystem : WorldSystem
         }
     }
 
+    /// <summary>The script being played, if any.</summary>
+    public InputScriptPlayer? Script { get; private set; }
+
+    /// <summary>Plays <paramref name="script"/> from the next frame on, replacing any script playing.</summary>
+    public InputScriptPlayer Play(InputScript script) => Script = new InputScriptPlayer(script);
+
     protected internal override void OnInput()
     {
+        Script?.Advance(World, Simulated);
         _before.CopyFrom(_now);
         _raw.Clear();
         _raw.ScreenSize = new Vector2(1280, 720);

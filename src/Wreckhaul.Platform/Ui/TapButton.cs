@@ -13,7 +13,7 @@ public class TapButton : UiPicture
     public Colour defaultColour = new(0.20f, 0.24f, 0.30f, 0.92f);
     public Colour hoverColour = new(0.28f, 0.33f, 0.42f, 0.95f);
     public Colour pressedColour = new(0.14f, 0.17f, 0.22f, 1f);
-    public Colour disabledColour = new(0.35f, 0.35f, 0.35f, 0.55f);
+    public Colour disabledColour = new(0.16f, 0.18f, 0.21f, 0.6f);
     public float cornerRadius = 10f;
 
     /// <summary>The input action whose keys press this button; empty for none.</summary>

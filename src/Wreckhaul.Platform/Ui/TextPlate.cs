@@ -62,6 +62,8 @@ public class TextPlate : UiWidget
     {
         if (string.IsNullOrEmpty(text)) return;
         var c = colour.WithAlpha(colour.A * layoutAlpha);
+        // A disabled button's label fades with it, so the state reads at a glance.
+        if (GameObject.GetComponentInParent<TapButton>() is { interactable: false }) c = c.WithAlpha(c.A * 0.45f);
         if (c.A <= 0.002f) return;
         var r = LaidOutRect;
         var ppu = draw.Factor;

@@ -45,5 +45,5 @@ public class UiCanvas : Component
 
     protected internal override void onActivated() => UiSystem.Of(World).Register(this);
 
-    protected internal override void onDeactivated() => UiSystem.Of(World).Unregister(this);
+    protected internal override void onDeactivated() => World.GetSystem<UiSystem>()?.Unregister(this);
 }

@@ -22,7 +22,7 @@ public static class UiFonts
     /// <summary>Set by the window's renderer: false when text is drawn and no CJK font was found.</summary>
     internal static bool? CjkAvailable { get; set; }
 
-    static readonly HashSet<World> Told = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, object> Told = new();
 
     /// <summary>The text as it can be drawn: Chinese runs become <see cref="MissingCjkNotice"/> when there is no CJK font.</summary>
     internal static string Displayable(string text, World world)
@@ -30,7 +30,7 @@ public static class UiFonts
         if (CjkAvailable != false || !UiText.HasWide(text)) return text;
         lock (Told)
         {
-            if (Told.Add(world))
+            if (Told.TryAdd(world, Told))
             {
                 world.Log.Write("UI: no CJK font found (fc-match \"sans-serif:lang=zh-cn\"); Chinese text is shown as a notice. Install fonts-wqy-microhei or fonts-noto-cjk.");
                 world.Notices.Post("Chinese text cannot be shown: no Chinese font is installed (for example fonts-wqy-microhei).");

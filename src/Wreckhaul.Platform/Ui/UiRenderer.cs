@@ -32,6 +32,10 @@ internal sealed class FixedTextMetrics : ITextMetrics
 internal interface IUiRenderer
 {
     ITextMetrics Metrics { get; }
+
+    /// <summary>Makes the characters of <paramref name="text"/> ready to draw (batched before a frame's text).</summary>
+    void Prepare(string text);
+
     void Begin(Vector2 screenSize);
     void FillRect(PixelRect r, Colour c, float radiusPixels);
     void OutlineRect(PixelRect r, Colour c, float thicknessPixels, float radiusPixels);

@@ -20,12 +20,14 @@ public sealed class UiSystem : WorldSystem
 
     UiSystem() { }
 
-    /// <summary>The world's UI system, added (after its input system) on first use.</summary>
+    /// <summary>The world's UI system, added (after its input system and tween service) on first use.</summary>
     public static UiSystem Of(World world)
     {
         var existing = world.GetSystem<UiSystem>();
         if (existing is not null) return existing;
         var input = InputSystem.Of(world);
+        // Menus fade from click handlers, which run inside the input pass: the service must exist before.
+        TweenService.Of(world);
         var ui = world.AddSystem(new UiSystem());
         input.Updated += ui.HandleInput;
         return ui;
@@ -255,6 +257,9 @@ public sealed class UiSystem : WorldSystem
         var screen = ScreenSizeOf(World);
         renderer.Begin(screen);
         var ctx = new UiDrawContext { Renderer = renderer, ScreenHeight = screen.Y };
+        // New characters rebuild a font atlas: gather them all first so a frame rebuilds at most once.
+        foreach (var w in _order)
+            if (w is TextPlate { text.Length: > 0 } t && w.layoutAlpha > UiLayout.MinVisibleAlpha) renderer.Prepare(UiFonts.Displayable(t.text, World));
         foreach (var w in _order)
         {
             if (!w.Enabled || w.layoutAlpha <= UiLayout.MinVisibleAlpha || w.layoutCanvas is null) continue;

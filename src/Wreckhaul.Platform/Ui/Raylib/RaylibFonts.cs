@@ -1,0 +1,216 @@
+using Raylib_cs;
+
+namespace Wreckhaul.Platform;
+
+/// <summary>
+/// Font atlases for the window: one font for Latin and Cyrillic, one for CJK when installed. Each atlas
+/// holds only the characters the UI has asked for, and is built at a ladder of pixel sizes so text is
+/// drawn at (or just above) its real size on screen and stays crisp. New characters rebuild the atlases
+/// of their font on the next draw.
+/// </summary>
+internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
+{
+    static readonly int[] Ladder = { 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 48, 56, 64, 80, 96, 128 };
+
+    sealed class Face
+    {
+        public required string Name;
+        public byte[]? Data;
+        public readonly SortedSet<int> Codepoints = new();
+        public readonly Dictionary<int, Font> Atlases = new();
+        public bool Dirty;
+    }
+
+    readonly Face _main, _cjk;
+    readonly DiagnosticLog _log;
+
+    public RaylibFonts(DiagnosticLog log)
+    {
+        _log = log;
+        _main = Load("Latin and Cyrillic", UiFonts.Find("ru"));
+        _cjk = Load("CJK", UiFonts.Find("zh-cn"));
+        UiFonts.CjkAvailable = _cjk.Data is not null;
+        for (var c = 32; c < 127; c++) _main.Codepoints.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++) _main.Codepoints.Add(c);
+        for (var c = 0x400; c <= 0x45F; c++) _main.Codepoints.Add(c);
+        foreach (var c in "–—‘’“”«»…•€№→←↑↓✓×") _main.Codepoints.Add(c);
+        foreach (var c in "，。！？：；（）、《》“”…　") _cjk.Codepoints.Add(c);
+    }
+
+    Face Load(string what, FontFile? file)
+    {
+        var face = new Face { Name = what };
+        if (file is null)
+        {
+            _log.Write($"UI fonts: no {what} font found through fontconfig.");
+            return face;
+        }
+        try
+        {
+            var bytes = File.ReadAllBytes(file.Path);
+            face.Data = TrueTypeCollection.ExtractFace(bytes, file.Index);
+            _log.Write($"UI fonts: {what} from {file.Path}{(file.IsCollection ? $" (face {file.Index})" : "")}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            _log.Write($"UI fonts: {file.Path} cannot be read for {what} ({e.Message}).");
+        }
+        return face;
+    }
+
+    /// <summary>Adds the characters of <paramref name="text"/> to the atlases they belong to.</summary>
+    public void Prepare(string text)
+    {
+        foreach (var r in text.EnumerateRunes())
+        {
+            var face = FaceFor(r.Value);
+            if (r.Value >= 32 && face.Codepoints.Add(r.Value)) face.Dirty = true;
+        }
+    }
+
+    Face FaceFor(int cp) => UiText.IsWide(cp) && _cjk.Data is not null ? _cjk : _main;
+
+    Font Atlas(Face face, float px, out float drawSize)
+    {
+        var size = Ladder[^1];
+        foreach (var s in Ladder)
+            if (s >= px - 0.5f) { size = s; break; }
+        drawSize = px;
+        if (face.Data is null) return Raylib.GetFontDefault();
+        if (face.Dirty)
+        {
+            foreach (var f in face.Atlases.Values) Raylib.UnloadFont(f);
+            face.Atlases.Clear();
+            face.Dirty = false;
+        }
+        if (face.Atlases.TryGetValue(size, out var font)) return font;
+        var codepoints = face.Codepoints.ToArray();
+        font = BuildAtlas(face.Data, size, codepoints);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        {
+            _log.WriteOnce($"UI fonts: the {face.Name} font did not load; using the built-in font.");
+            face.Data = null;
+            if (face == _cjk) UiFonts.CjkAvailable = false;
+            return Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        face.Atlases[size] = font;
+        return font;
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs and packs them on shelves into an atlas of our own sizing: the library's
+    /// packer guesses its atlas from the glyphs' widths and drops square CJK glyphs that do not fit.
+    /// </summary>
+    static Font BuildAtlas(byte[] data, int size, int[] codepoints)
+    {
+        const int padding = 2;
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        var count = codepoints.Length;
+        long area = 0;
+        var widest = 0;
+        for (var i = 0; i < count; i++)
+        {
+            area += (long)(glyphs[i].Image.Width + 2 * padding) * (glyphs[i].Image.Height + 2 * padding);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * padding);
+        }
+        var width = 64;
+        while (width < widest || (long)width * width < area * 1.3) width *= 2;
+        var placed = new (int X, int Y)[count];
+        int x = 0, y = 0, shelf = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var w = glyphs[i].Image.Width + 2 * padding;
+            var h = glyphs[i].Image.Height + 2 * padding;
+            if (x + w > width) { x = 0; y += shelf; shelf = 0; }
+            placed[i] = (x + padding, y + padding);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        var height = 64;
+        while (height < y + shelf) height *= 2;
+
+        // White pixels whose alpha is the glyph's coverage, as the library's own atlases are.
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (var i = 0; i < width * height; i++) { pixels[2 * i] = 255; pixels[2 * i + 1] = 0; }
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var src = (byte*)image.Data;
+            var (px, py) = placed[i];
+            for (var row = 0; row < image.Height; row++)
+                for (var col = 0; col < image.Width; col++)
+                    pixels[2 * ((py + row) * width + px + col) + 1] = src[row * image.Width + col];
+            recs[i] = new Rectangle(px, py, image.Width, image.Height);
+        }
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
+    }
+
+    /// <summary>Runs of text that one font draws.</summary>
+    IEnumerable<(string Run, Face Face)> Runs(string text)
+    {
+        var sb = new System.Text.StringBuilder();
+        Face? current = null;
+        foreach (var r in text.EnumerateRunes())
+        {
+            var face = FaceFor(r.Value);
+            if (current is not null && face != current)
+            {
+                yield return (sb.ToString(), current);
+                sb.Clear();
+            }
+            current = face;
+            sb.Append(r.ToString());
+        }
+        if (current is not null && sb.Length > 0) yield return (sb.ToString(), current);
+    }
+
+    public float Measure(string text, float sizePixels)
+    {
+        Prepare(text);
+        var w = 0f;
+        foreach (var (run, face) in Runs(text))
+        {
+            var font = Atlas(face, sizePixels, out var size);
+            w += Raylib.MeasureTextEx(font, run, size, 0).X;
+        }
+        return w;
+    }
+
+    public void Draw(string text, System.Numerics.Vector2 topLeft, float sizePixels, Color colour)
+    {
+        Prepare(text);
+        var x = topLeft.X;
+        foreach (var (run, face) in Runs(text))
+        {
+            var font = Atlas(face, sizePixels, out var size);
+            Raylib.DrawTextEx(font, run, new System.Numerics.Vector2(x, topLeft.Y), size, 0, colour);
+            x += Raylib.MeasureTextEx(font, run, size, 0).X;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in new[] { _main, _cjk })
+        {
+            foreach (var f in face.Atlases.Values) Raylib.UnloadFont(f);
+            face.Atlases.Clear();
+        }
+    }
+}
