@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
             Faults = FaultPolicy.Throw,
             SceneLoading = SceneLoadMode.Stepped,
         });
+        UiHosting.Install(World);
     }
 
     public World World { get; }

@@ -20,7 +20,7 @@ public sealed partial class World
     public void RunFrame(double realSeconds)
     {
         Clock.BeginFrame(realSeconds);
-        foreach (var s in _systems) s.OnInput();
+        foreach (var s in SystemsNow) s.OnInput();
         AdvanceSceneLoad();
         RunFirstFrames();
         RunPhysicsSteps();
@@ -29,9 +29,9 @@ public sealed partial class World
         RunRoutines();
         RunHooks(_lateFrame, HookMask.LateFrame);
         RunDestruction();
-        foreach (var s in _systems) s.OnDraw();
+        foreach (var s in SystemsNow) s.OnDraw();
         RunHooks(_ui, HookMask.DrawUi);
-        foreach (var s in _systems) s.OnDrawUi();
+        foreach (var s in SystemsNow) s.OnDrawUi();
     }
 
     void RunFirstFrames()
@@ -68,7 +68,7 @@ public sealed partial class World
             try
             {
                 RunHooks(_physics, HookMask.PhysicsStep);
-                foreach (var s in _systems) s.OnPhysicsStep(Clock.FixedStep);
+                foreach (var s in SystemsNow) s.OnPhysicsStep(Clock.FixedStep);
             }
             finally { Clock.InPhysicsStep = false; }
         }

@@ -125,7 +125,7 @@ public sealed partial class World
             if (!root.KeptAcrossScenes) DestroyNow(root);
         _destroyQueue.RemoveAll(static item => item is GameObject { IsDestroyed: true } or Component { IsDestroyed: true });
         _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
-        foreach (var s in _systems) s.OnSceneUnloaded();
+        foreach (var s in SystemsNow) s.OnSceneUnloaded();
 
         SceneName = load.SceneName;
         _roots.AddRange(load.Built);

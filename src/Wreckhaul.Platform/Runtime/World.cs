@@ -46,12 +46,22 @@ public sealed partial class World : IDisposable
 
     public IReadOnlyList<WorldSystem> Systems => _systems;
 
+    /// <summary>
+    /// Adds an engine service. Safe at any moment, also from inside another system's pass: a system
+    /// added during a frame joins from the next pass on.
+    /// </summary>
     public T AddSystem<T>(T system) where T : WorldSystem
     {
         system.World = this;
         _systems.Add(system);
+        _systemsSnapshot = null;
         return system;
     }
+
+    WorldSystem[]? _systemsSnapshot;
+
+    /// <summary>The systems as they were when the pass began, so a pass may add systems.</summary>
+    WorldSystem[] SystemsNow => _systemsSnapshot ??= _systems.ToArray();
 
     public T? GetSystem<T>() where T : WorldSystem
     {
@@ -257,7 +267,8 @@ public sealed partial class World : IDisposable
     public void Dispose()
     {
         foreach (var root in _roots.ToArray()) DestroyNow(root);
-        foreach (var s in _systems) s.OnShutdown();
+        foreach (var s in SystemsNow) s.OnShutdown();
         _systems.Clear();
+        _systemsSnapshot = null;
     }
 }
