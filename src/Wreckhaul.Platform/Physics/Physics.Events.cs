@@ -62,6 +62,8 @@ public sealed partial class Physics
         foreach (var (key, pair) in _pairs)
         {
             if (pair.Stamp == stamp || Resting(pair.A) && Resting(pair.B)) continue;
+            // Jitter2 can miss a pair for a step (a body just woken, a contact rebuilt): end it only once it has really come apart.
+            if (StillTouching(pair.A, pair.B)) { pair.Stamp = stamp; continue; }
             _ended.Add(key);
         }
         foreach (var key in _ended)
@@ -95,6 +97,42 @@ public sealed partial class Physics
 
     /// <summary>Static, or on a sleeping body: Jitter2 reports nothing for it, so its pairs stand.</summary>
     static bool Resting(Collider c) => c.host?.body is not { IsActive: true };
+
+    /// <summary>Whether two attached colliders' shapes overlap or lie within a contact's reach.</summary>
+    bool StillTouching(Collider a, Collider b)
+    {
+        if (!a.attached || !b.attached) return false;
+        if (a.shapes.Count > b.shapes.Count) (a, b) = (b, a);
+        foreach (var sa in a.shapes)
+        {
+            var box = sa.WorldBoundingBox;
+            var margin = new JVector(Reach);
+            _touchProxies.Clear();
+            _world.DynamicTree.Query(_touchProxies, new JBoundingBox(box.Min - margin, box.Max + margin));
+            foreach (var p in _touchProxies)
+            {
+                if (p is not RigidBodyShape sb || ShapeOwners.Of(p) != b) continue;
+                var bodyA = sa.RigidBody;
+                var bodyB = sb.RigidBody;
+                if (bodyA is null || bodyB is null) continue;
+                var oa = bodyA.Orientation;
+                var ob = bodyB.Orientation;
+                var pa = bodyA.Position;
+                var pb = bodyB.Position;
+                if (NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb)) return true;
+                if (NarrowPhase.Distance(sa, sb, oa, ob, pa, pb, out _, out _, out _, out var distance) && distance <= Reach) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// How far apart two surfaces may be and still count as touching, metres: a wheel or ball skipping
+    /// over a seam between terrain triangles stays one contact.
+    /// </summary>
+    const float Reach = 0.05f;
+
+    readonly List<IDynamicTreeProxy> _touchProxies = new();
 
     static GameObject? HostObject(Collider c) => c.host is { } h && h.GameObject != c.GameObject ? h.GameObject : null;
 
