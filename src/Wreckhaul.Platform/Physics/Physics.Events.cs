@@ -44,7 +44,6 @@ public sealed partial class Physics
             _events.Add(new PendingEvent(EventKind.ZoneEnter, a, HostObject(a), b, HostObject(b), default, null, null));
         }
         _zoneHits.Clear();
-
         foreach (ref var cd in _world.RawData.ActiveContacts)
         {
             if (cd.UsageMask == 0) continue;

@@ -70,8 +70,8 @@ public sealed partial class Physics
         {
             var body = rb.body!;
             if (rb.shapesDirty) RefreshBody(rb);
-            var t = rb.Transform;
-            if (t.Position != rb.syncedPosition || t.Rotation != rb.syncedRotation) SyncPose(rb);
+            ReadPose(rb.Transform, out var position, out var rotation);
+            if (position != rb.syncedPosition || rotation != rb.syncedRotation) SyncPose(rb);
 
             if (rb.pendingForce != Vector3.Zero || rb.pendingTorque != Vector3.Zero)
             {
@@ -87,8 +87,23 @@ public sealed partial class Physics
             var velocity = body.Velocity.N();
             rb.velocityBeforeStep = velocity;
             // A small fast body (a rocket) is swept so it cannot skip through a wall between two steps.
-            body.EnableCcd = rb.ContinuousCollision
+            var ccd = rb.ContinuousCollision
                              || (body.IsActive && velocity.Length() * dt > 0.5f * rb.smallestExtent);
+            if (body.EnableCcd != ccd) body.EnableCcd = ccd;
+        }
+    }
+
+    static void ReadPose(Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        if (t.Parent is null)
+        {
+            position = t.LocalPosition;
+            rotation = t.LocalRotation;
+        }
+        else
+        {
+            position = t.Position;
+            rotation = t.Rotation;
         }
     }
 
@@ -101,9 +116,14 @@ public sealed partial class Physics
             var rotation = body.Orientation.N();
             var position = body.Position.N() - rotation.Rotate(rb.comLocal);
             var t = rb.Transform;
-            t.SetPositionAndRotation(position, rotation);
-            rb.syncedPosition = t.Position;
-            rb.syncedRotation = t.Rotation;
+            if (t.Parent is null)
+            {
+                // A root's local pose is its world pose: no matrix to rebuild.
+                t.LocalPosition = position;
+                t.LocalRotation = rotation;
+            }
+            else t.SetPositionAndRotation(position, rotation);
+            ReadPose(t, out rb.syncedPosition, out rb.syncedRotation);
         }
     }
 }

@@ -180,11 +180,10 @@ public sealed partial class Physics : WorldSystem
     {
         var body = rb.body;
         if (body is null) return;
-        var t = rb.Transform;
-        var rotation = t.Rotation;
+        ReadPose(rb.Transform, out var position, out var rotation);
         body.Orientation = rotation.J();
-        body.Position = (t.Position + rotation.Rotate(rb.comLocal)).J();
-        rb.syncedPosition = t.Position;
+        body.Position = (position + rotation.Rotate(rb.comLocal)).J();
+        rb.syncedPosition = position;
         rb.syncedRotation = rotation;
         if (!body.IsActive) body.SetActivationState(true);
     }
@@ -233,13 +232,15 @@ public sealed partial class Physics : WorldSystem
         {
             var body = c.staticBody ??= _world.CreateRigidBody();
             body.Tag = c;
-            body.MotionType = MotionType.Static;
             var t = c.Transform;
             c.syncedPosition = t.Position;
             c.syncedRotation = t.Rotation;
             body.Position = c.syncedPosition.J();
             body.Orientation = c.syncedRotation.J();
             body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            // Made static after its shapes are on: shapes added to a static body stay in the broad phase's
+            // moving set and are rescanned every step.
+            body.MotionType = MotionType.Static;
             if (c.IsTrigger) WakeBodiesIn(c.Bounds);
         }
     }
