@@ -112,7 +112,7 @@ public class BodyTests
     {
         using var f = new PhysicsFixture();
         f.Ground();
-        var enemy = f.World.CreateObject("Enemy");
+        var enemy = f.World.CreateObject("Walker");
         enemy.Transform.Position = new Vector3(0, 3, 0);
         enemy.AddComponent<CapsuleCollider>();
         f.Steps(10);

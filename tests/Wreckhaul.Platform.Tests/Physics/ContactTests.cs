@@ -11,7 +11,7 @@ public class ContactTests
         using var f = new PhysicsFixture();
         var ground = f.Ground();
         var box = f.Box(new Vector3(0, 5.5f, 0), name: "Crate");
-        box.Tag = "Bochka";
+        box.Tag = "Barrel";
         var groundLog = PhysicsFixture.Log(ground);
         var boxLog = PhysicsFixture.Log(box);
 
@@ -21,7 +21,7 @@ public class ContactTests
         Assert.Equal(new[] { "impact Crate" }, groundLog.Lines);
 
         var seen = groundLog.Impacts[0];
-        Assert.Equal("Bochka", seen.Tag);
+        Assert.Equal("Barrel", seen.Tag);
         Assert.Same(box.GetComponent<Rigidbody>(), seen.Rigidbody);
         // Fallen 5 m: about √(2 g h) ≈ 9.9 m/s when it struck.
         Assert.InRange(seen.RelativeSpeed, 9.3f, 10.2f);

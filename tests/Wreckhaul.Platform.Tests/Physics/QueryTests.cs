@@ -56,7 +56,7 @@ public class QueryTests
     public void SphereCast_HitsACapsuleARayMisses_WithItsSurfaceNormal()
     {
         using var f = new PhysicsFixture();
-        var enemy = f.World.CreateObject("Enemy");
+        var enemy = f.World.CreateObject("Walker");
         enemy.Transform.Position = new Vector3(0.8f, 1, 20);
         enemy.AddComponent<CapsuleCollider>().Radius = 0.4f;
         var from = new Vector3(0, 1, 0);
@@ -98,7 +98,7 @@ public class QueryTests
         Assert.Equal(new[] { "Bumper", "Terrain", "Truck" }, found);
 
         bumper.GetComponent<Collider>()!.Enabled = false;
-        var capsule = f.World.CreateObject("Enemy");
+        var capsule = f.World.CreateObject("Walker");
         capsule.Transform.Position = new Vector3(2, 1, 0);
         capsule.AddComponent<CapsuleCollider>().Enabled = false;
         found = f.Physics.OverlapSphere(new Vector3(0, 0.5f, 1), 5).Select(c => c.GameObject.Name).Order().ToArray();

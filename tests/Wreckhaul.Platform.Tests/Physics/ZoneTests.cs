@@ -89,10 +89,10 @@ public class ZoneTests
     {
         using var f = new PhysicsFixture();
         f.Physics.Gravity = Vector3.Zero;
-        var mission = f.Trigger(new Vector3(0, 0, 6), new Vector3(4, 4, 4), "Mission_1");
+        var mission = f.Trigger(new Vector3(0, 0, 6), new Vector3(4, 4, 4), "Gate");
         var truck = f.World.CreateObject("Truck");
         var sensor = f.World.CreateObject("Sensor", truck.Transform);
-        sensor.Tag = "TruckBody";
+        sensor.Tag = "Sensor";
         var box = sensor.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         truck.AddComponent<BoxCollider>();
@@ -103,6 +103,6 @@ public class ZoneTests
         f.Steps(40);
         // The truck's solid box and its sensor each enter once.
         Assert.Equal(new[] { "enter Truck", "enter Sensor" }, missionLog.Lines.Order().Reverse().ToArray());
-        Assert.Equal(2, truckLog.Count("enter Mission_1"));
+        Assert.Equal(2, truckLog.Count("enter Gate"));
     }
 }
