@@ -150,6 +150,7 @@ public sealed class PhysicsBench : BenchSuite
             b.AddShape(shape);
             b.Position = new JVector(at.X, at.Y, at.Z);
             b.SetMassInertia(mass);
+            b.Friction = 0.6f; // as our bodies
             return b;
         }
         Add(Spot(0, 0, 1.5f), new BoxShape(2.2f, 1.2f, 5.5f), 3000).AddShape(new TransformedShape(new BoxShape(2.1f, 1, 1.8f), new JVector(0, 1, 1.6f)));
