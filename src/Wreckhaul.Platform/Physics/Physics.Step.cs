@@ -1,0 +1,129 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Wreckhaul.Platform;
+
+public sealed partial class Physics
+{
+    /// <summary>
+    /// One fixed step: bring the simulation up to date with the objects (enabled flags, moved transforms,
+    /// re-parented colliders, pending forces), step Jitter2, write the bodies' poses back, send the hooks.
+    /// </summary>
+    protected internal override void OnPhysicsStep(float stepSeconds)
+    {
+        SyncColliders();
+        SyncBodies(stepSeconds);
+        StepCount++;
+        _world.Step(stepSeconds, Multithreaded);
+        WriteBack();
+        CollectEvents();
+        DispatchEvents();
+    }
+
+    /// <summary>Simulation steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    void SyncColliders()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var live = c.IsLive;
+            if (live != c.attached)
+            {
+                if (live) AttachShapes(c);
+                else Detach(c);
+                continue;
+            }
+            if (!live) continue;
+            var host = c.host;
+            if (host is null)
+            {
+                if (c.staticBody is not { } body) continue;
+                var t = c.Transform;
+                var p = t.Position;
+                var r = t.Rotation;
+                if (p == c.syncedPosition && r == c.syncedRotation) continue;
+                c.syncedPosition = p;
+                c.syncedRotation = r;
+                body.Position = p.J();
+                body.Orientation = r.J();
+                if (c.IsTrigger) WakeBodiesIn(c.Bounds);
+            }
+            else if (c.GameObject != host.GameObject)
+            {
+                if (!c.Transform.IsChildOf(host.Transform) || c.FindHost() != host)
+                {
+                    MoveShapes(c);
+                    continue;
+                }
+                RelativePose(c.Transform, host.Transform, out var p, out var r);
+                if (p == c.relativePosition && r == c.relativeRotation) continue;
+                RebuildCollider(c);
+            }
+        }
+    }
+
+    void SyncBodies(float dt)
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.body!;
+            if (rb.shapesDirty) RefreshBody(rb);
+            ReadPose(rb.Transform, out var position, out var rotation);
+            if (position != rb.syncedPosition || rotation != rb.syncedRotation) SyncPose(rb);
+
+            if (rb.pendingForce != Vector3.Zero || rb.pendingTorque != Vector3.Zero)
+            {
+                if (rb.IsDynamic)
+                {
+                    if (rb.pendingForce != Vector3.Zero) rb.Impulse(rb.pendingForce * dt, null);
+                    if (rb.pendingTorque != Vector3.Zero) rb.AngularImpulse(rb.pendingTorque * dt);
+                }
+                rb.pendingForce = Vector3.Zero;
+                rb.pendingTorque = Vector3.Zero;
+            }
+
+            var velocity = body.Velocity.N();
+            rb.velocityBeforeStep = velocity;
+            // A small fast body (a rocket) is swept so it cannot skip through a wall between two steps.
+            var ccd = rb.ContinuousCollision
+                             || (body.IsActive && velocity.Length() * dt > 0.5f * rb.smallestExtent);
+            if (body.EnableCcd != ccd) body.EnableCcd = ccd;
+        }
+    }
+
+    static void ReadPose(Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        if (t.Parent is null)
+        {
+            position = t.LocalPosition;
+            rotation = t.LocalRotation;
+        }
+        else
+        {
+            position = t.Position;
+            rotation = t.Rotation;
+        }
+    }
+
+    void WriteBack()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.body!;
+            if (!body.IsActive || body.MotionType == MotionType.Static) continue;
+            var rotation = body.Orientation.N();
+            var position = body.Position.N() - rotation.Rotate(rb.comLocal);
+            var t = rb.Transform;
+            if (t.Parent is null)
+            {
+                // A root's local pose is its world pose: no matrix to rebuild.
+                t.LocalPosition = position;
+                t.LocalRotation = rotation;
+            }
+            else t.SetPositionAndRotation(position, rotation);
+            ReadPose(t, out rb.syncedPosition, out rb.syncedRotation);
+        }
+    }
+}
