@@ -10,7 +10,7 @@ namespace Wreckhaul.Platform;
 /// </summary>
 internal sealed class ContentBuilder
 {
-    static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "comment" };
+    static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "static", "comment" };
 
     readonly ContentLibrary _library;
     readonly string _file;
@@ -89,6 +89,11 @@ internal sealed class ContentBuilder
         {
             if (active.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw _values.Error($"{path}.active", "expected true or false");
             obj.SetActiveRaw(active.GetBoolean());
+        }
+        if (element.TryGetProperty("static", out var isStatic))
+        {
+            if (isStatic.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw _values.Error($"{path}.static", "expected true or false");
+            obj.IsStatic = isStatic.GetBoolean();
         }
         if (element.TryGetProperty("position", out var position)) obj.Transform.LocalPosition = Vector(position, $"{path}.position");
         if (element.TryGetProperty("rotation", out var rotation)) obj.Transform.LocalRotation = Rotations.FromEuler(Vector(rotation, $"{path}.rotation"));

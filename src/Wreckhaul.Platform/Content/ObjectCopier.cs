@@ -23,7 +23,7 @@ internal static class ObjectCopier
 
     static GameObject CloneTree(GameObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var copy = new GameObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
+        var copy = new GameObject(source.Name) { Tag = source.Tag, Layer = source.Layer, IsStatic = source.IsStatic };
         copy.SetActiveRaw(source.ActiveSelf);
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
         copy.Transform.LocalRotation = source.Transform.LocalRotation;

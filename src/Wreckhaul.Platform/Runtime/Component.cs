@@ -33,7 +33,21 @@ public abstract partial class Component
     public Random Random => World.Random;
 
     /// <summary>A disabled component gets no frame, late-frame, physics-step or UI hooks.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            OnEnabledChanged();
+        }
+    }
+
+    bool _enabled = true;
+
+    /// <summary>For engine components that must react at once (a collider leaving the physics world).</summary>
+    private protected virtual void OnEnabledChanged() { }
 
     /// <summary>Enabled and on an object that is active in its hierarchy.</summary>
     public bool IsActiveAndEnabled => Enabled && GameObject.ActiveInHierarchy && !IsDestroyed;

@@ -25,6 +25,9 @@ public sealed class GameObject
 
     public Transform Transform { get; }
 
+    /// <summary>Marked as static scenery in its content: it is not meant to move.</summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>The world the object lives in, or null for a detached tree (a template).</summary>
     public World? World { get; internal set; }
 

@@ -36,6 +36,8 @@ public class ContentFileTests
         Assert.Same(a, b.partner);
         Assert.False(crateB.ActiveSelf);
         Assert.Equal(new Vector3(2, 2, 2), host.Object("Loose").Transform.LocalScale);
+        Assert.True(host.Object("Loose").IsStatic);
+        Assert.False(crateA.IsStatic);
     }
 
     public static TheoryData<string, string, string> BrokenFiles => new()
