@@ -68,8 +68,8 @@ public readonly record struct Chord(int Root, int[] Intervals)
 
 /// <summary>
 /// Text for notes, so tunes read like a score. Pitches are names with octave ("C4" is MIDI 60, "F#3",
-/// "Bb2"). A melody is tokens "NOTE:UNITS" separated by spaces, a rest "r:UNITS", units defaulting to 1;
-/// a step pattern is one character per step: 'x' accent, 'o' normal, '.' rest.
+/// "Bb2"). A melody is tokens "NOTE:UNITS" separated by spaces, a rest "r:UNITS", units defaulting to 1,
+/// a trailing '!' accenting the note and '|' as a bar line that only helps the reader; a step pattern is one character per step: 'x' accent, 'o' normal, '.' rest.
 /// </summary>
 public static class Notation
 {
@@ -99,6 +99,7 @@ public static class Notation
     {
         foreach (var token in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
+            if (token == "|") continue;
             var parts = token.Split(':');
             var units = parts.Length > 1 ? double.Parse(parts[1], CultureInfo.InvariantCulture) : 1;
             var length = units * unitBeats;

@@ -136,9 +136,11 @@ public static class Dsp
 
     /// <summary>
     /// Makes a mono buffer loop without a click: its last <paramref name="overlap"/> samples are cross-faded
-    /// (equal power) into its first ones, and the buffer returned is that much shorter.
+    /// into its first ones, and the buffer returned is that much shorter. The fade keeps the power of
+    /// noise-like sound even; pass <paramref name="inPhase"/> for periodic sound whose two ends line up in
+    /// phase, which a linear fade keeps even instead.
     /// </summary>
-    public static float[] LoopSeamlessly(ReadOnlySpan<float> samples, int overlap)
+    public static float[] LoopSeamlessly(ReadOnlySpan<float> samples, int overlap, bool inPhase = false)
     {
         overlap = Math.Clamp(overlap, 1, samples.Length / 2);
         var length = samples.Length - overlap;
@@ -146,7 +148,8 @@ public static class Dsp
         for (var i = 0; i < overlap; i++)
         {
             var x = (i + 0.5f) / overlap;
-            result[i] = result[i] * MathF.Sin(0.5f * MathF.PI * x) + samples[length + i] * MathF.Cos(0.5f * MathF.PI * x);
+            var (fadeIn, fadeOut) = inPhase ? (x, 1 - x) : (MathF.Sin(0.5f * MathF.PI * x), MathF.Cos(0.5f * MathF.PI * x));
+            result[i] = result[i] * fadeIn + samples[length + i] * fadeOut;
         }
         return result;
     }
