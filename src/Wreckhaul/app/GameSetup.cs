@@ -11,9 +11,16 @@ public static class GameSetup
     /// <summary>Makes the game's component types known to content files.</summary>
     public static void RegisterComponents() => ComponentTypes.Register(typeof(GameSetup).Assembly);
 
-    public static World CreateWorld(GameOptions options, DiagnosticLog log, SceneLoadMode loading, FaultPolicy faults)
+    /// <summary>Component types and the sounds' names, which content files refer to.</summary>
+    public static void RegisterContentNames()
     {
         RegisterComponents();
+        GameSounds.Register();
+    }
+
+    public static World CreateWorld(GameOptions options, DiagnosticLog log, SceneLoadMode loading, FaultPolicy faults)
+    {
+        RegisterContentNames();
         var world = new World(new WorldOptions
         {
             Content = Content,

@@ -62,20 +62,23 @@ public static class Drums
     /// <summary>A hi-hat: high-passed noise with metallic square partials; <paramref name="decay"/> in seconds (0.05 closed, 0.4 open).</summary>
     public static void HiHat(Span<float> o, int rate, float velocity, float decay = 0.05f, int seed = 42)
     {
-        var n = Math.Min(o.Length, (int)(decay * 6 * rate));
+        var n = Math.Min(o.Length, (int)(decay * 5 * rate));
         var noise = new Noise(seed);
         var hp = Biquad.HighPass(7000, 0.8f, rate);
         var band = Biquad.Peak(10000, 1.2f, 6, rate);
-        Span<float> ratios = stackalloc float[] { 1f, 1.34f, 1.72f, 1.95f, 2.46f, 2.83f };
-        Span<double> phases = stackalloc double[6];
+        Span<float> steps = stackalloc float[] { 1f, 1.34f, 1.72f, 1.95f, 2.46f, 2.83f };
+        for (var k = 0; k < steps.Length; k++) steps[k] *= 330f / rate;
+        Span<float> phases = stackalloc float[6];
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)rate;
             var metal = 0f;
-            for (var k = 0; k < ratios.Length; k++)
+            for (var k = 0; k < steps.Length; k++)
             {
-                phases[k] += 330 * ratios[k] / rate;
-                metal += phases[k] % 1 < 0.5 ? 1 : -1;
+                var p = phases[k] + steps[k];
+                if (p >= 1) p -= 1;
+                phases[k] = p;
+                metal += p < 0.5f ? 1 : -1;
             }
             var x = hp.Process(noise.White() * 0.7f + metal * 0.05f);
             o[i] += velocity * band.Process(x) * Env.Percussive(t, 0.0005f, decay) * 0.5f;

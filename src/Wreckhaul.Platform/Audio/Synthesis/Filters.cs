@@ -63,21 +63,34 @@ public struct StateVariableFilter
 {
     readonly float _rate;
     float _ic1, _ic2;
+    float _g, _k, _a1;
 
     public StateVariableFilter(int sampleRate) : this() => _rate = sampleRate;
 
-    /// <summary>Low-pass, band-pass and high-pass outputs of one input sample; q of 0.5 is gentle, 10 rings.</summary>
-    public (float Low, float Band, float High) Process(float x, float hz, float q)
+    /// <summary>Sets the cutoff and resonance used by <see cref="Process(float)"/>; q of 0.5 is gentle, 10 rings.</summary>
+    public void Tune(float hz, float q)
     {
-        var g = MathF.Tan(MathF.PI * Math.Clamp(hz, 10, 0.49f * _rate) / _rate);
-        var k = 1 / MathF.Max(q, 0.1f);
-        var a1 = 1 / (1 + g * (g + k));
+        _g = MathF.Tan(MathF.PI * Math.Clamp(hz, 10, 0.49f * _rate) / _rate);
+        _k = 1 / MathF.Max(q, 0.1f);
+        _a1 = 1 / (1 + _g * (_g + _k));
+    }
+
+    /// <summary>Low-pass, band-pass and high-pass outputs of one input sample at the last tuning.</summary>
+    public (float Low, float Band, float High) Process(float x)
+    {
         var v3 = x - _ic2;
-        var v1 = a1 * _ic1 + g * a1 * v3;
-        var v2 = _ic2 + g * v1;
+        var v1 = _a1 * _ic1 + _g * _a1 * v3;
+        var v2 = _ic2 + _g * v1;
         _ic1 = 2 * v1 - _ic1;
         _ic2 = 2 * v2 - _ic2;
-        return (v2, v1, x - k * v1 - v2);
+        return (v2, v1, x - _k * v1 - v2);
+    }
+
+    /// <summary>Tunes, then filters one sample.</summary>
+    public (float Low, float Band, float High) Process(float x, float hz, float q)
+    {
+        Tune(hz, q);
+        return Process(x);
     }
 
     public float LowPass(float x, float hz, float q) => Process(x, hz, q).Low;

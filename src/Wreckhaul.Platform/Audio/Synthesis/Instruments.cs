@@ -60,22 +60,32 @@ public sealed class SynthVoice : Instrument
         var o1 = new Oscillator(Wave1, sampleRate, noise.Uniform());
         var o2 = new Oscillator(Wave2, sampleRate, noise.Uniform());
         var sub = new Oscillator(Wave.Sine, sampleRate);
-        var vib = new Oscillator(Wave.Sine, sampleRate, noise.Uniform());
+        var vibratoPhase = 2 * MathF.PI * noise.Uniform();
         var filter = new StateVariableFilter(sampleRate);
         var dt = 1f / sampleRate;
         var drive = Drive;
+        // Envelopes, vibrato and the filter's tuning change slowly: work them out every few samples.
+        const int control = 16;
+        float amp = 0, ampStep = 0, bend = 1;
         for (var i = 0; i < output.Length; i++)
         {
-            var t = i * dt;
-            var amp = AmpEnv.At(t, held);
-            if (t > held && amp < 1e-4f) break;
-            var bend = VibratoCents > 0 ? MathF.Pow(2, vib.Next(VibratoHz) * VibratoCents * MathF.Min(1, 2 * t) / 1200) : 1;
+            if (i % control == 0)
+            {
+                var t = i * dt;
+                amp = AmpEnv.At(t, held);
+                var next = AmpEnv.At(t + control * dt, held);
+                if (t > held && amp < 1e-4f && next < 1e-4f) break;
+                ampStep = (next - amp) / control;
+                bend = VibratoCents > 0 ? MathF.Pow(2, MathF.Sin(2 * MathF.PI * VibratoHz * t + vibratoPhase) * VibratoCents * MathF.Min(1, 2 * t) / 1200) : 1;
+                var cutoff = hz * CutoffRatio * MathF.Pow(2, FilterEnvOctaves * FilterEnv.At(t, held) * (0.6f + 0.4f * velocity));
+                filter.Tune(cutoff, Resonance);
+            }
             var f = hz * bend;
             var x = o1.Next(f) + Mix2 * o2.Next(f * detune) + Sub * sub.Next(f * 0.5f);
-            var cutoff = hz * CutoffRatio * MathF.Pow(2, FilterEnvOctaves * FilterEnv.At(t, held) * (0.6f + 0.4f * velocity));
-            x = filter.LowPass(x, cutoff, Resonance);
+            x = filter.Process(x).Low;
             if (drive > 0) x = Dsp.Saturate(x, drive);
             output[i] += x * amp * velocity * 0.5f;
+            amp += ampStep;
         }
     }
 }

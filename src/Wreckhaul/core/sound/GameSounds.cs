@@ -55,6 +55,9 @@ public static class GameSounds
     public const string ComicMusic = "music/comic";
     public const string EndMusic = "music/end";
 
+    /// <summary>The effects made to loop seamlessly (played as a source's looping clip, not once).</summary>
+    public static readonly IReadOnlySet<string> Loops = new HashSet<string> { Engine, Skid, MachineGun, Flame };
+
     static readonly object Gate = new();
     static AudioClip[]? _effects, _music;
 
