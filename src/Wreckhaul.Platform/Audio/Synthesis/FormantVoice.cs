@@ -26,7 +26,7 @@ public readonly record struct VoiceKey(float Time, float Pitch, Vowel Vowel, flo
 
 /// <summary>
 /// A source-filter voice: a buzzing glottal source with jitter and vibrato, plus breath noise, through
-/// three resonances at the vowel's formants. Good enough for shouts, grunts and cries.
+/// three resonances in series at the vowel's formants. Good enough for shouts, grunts and cries.
 /// </summary>
 public static class FormantVoice
 {
@@ -39,7 +39,8 @@ public static class FormantVoice
         if (keys.Length == 0) return;
         var noise = new Noise(seed);
         var glottis = new Oscillator(Wave.Saw, sampleRate);
-        var tilt = new OnePole(1800, sampleRate);
+        var tilt = new OnePole(4000, sampleRate);
+        var lastOut = 0f;
         var f1 = new StateVariableFilter(sampleRate);
         var f2 = new StateVariableFilter(sampleRate);
         var f3 = new StateVariableFilter(sampleRate);
@@ -68,17 +69,16 @@ public static class FormantVoice
             buzz *= 1 - rough * 0.8f * (0.5f + 0.5f * MathF.Sin((float)(2 * Math.PI * subPhase)));
             var source = buzz * (1 - breath) + noise.White() * breath * 0.6f;
 
-            var y = Formant(ref f1, source, vowel.F1 * size, 80) * 1.0f
-                    + Formant(ref f2, source, vowel.F2 * size, 110) * 0.55f
-                    + Formant(ref f3, source, vowel.F3 * size, 160) * 0.3f;
-            output[i] += y * level;
+            var y = Formant(ref f3, Formant(ref f2, Formant(ref f1, source, vowel.F1 * size, 80), vowel.F2 * size, 110), vowel.F3 * size, 160);
+            // Sound leaving the lips rises 6 dB an octave: without it every vowel sounds muffled.
+            var radiated = y - 0.97f * lastOut;
+            lastOut = y;
+            output[i] += radiated * level * 4;
         }
     }
 
-    static float Formant(ref StateVariableFilter filter, float x, float hz, float bandwidth)
-    {
-        var q = hz / bandwidth;
-        // The band output peaks at q; scale it back to unity at the centre.
-        return filter.BandPass(x, hz, q) / q * 3;
-    }
+    // Resonances in series, each a resonant low-pass: unlike band-passes side by side, their skirts fall
+    // steeply, so a strong first formant does not smear over the second and the vowels stay apart.
+    static float Formant(ref StateVariableFilter filter, float x, float hz, float bandwidth) =>
+        filter.LowPass(x, hz, hz / bandwidth);
 }
