@@ -32,4 +32,14 @@ public static class GameSetup
         GameLocalization.UseWorld(world);
         return world;
     }
+
+    /// <summary>
+    /// For the window: sends the mix to the sound device (silent, with one log line, when there is none)
+    /// and starts rendering every sound and tune on worker threads, so none stalls a frame later.
+    /// </summary>
+    public static void StartAudio(World world)
+    {
+        AudioSystem.Of(world).OpenDevice();
+        GameSounds.Preload();
+    }
 }

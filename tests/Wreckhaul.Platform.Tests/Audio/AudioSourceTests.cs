@@ -167,6 +167,8 @@ public class AudioSourceTests
             Assert.Single(lines);
             Assert.StartsWith("Audio:", lines[0]);
             Assert.Equal(opened, audio.HasDevice);
+            // Mixed, but not heard, on a machine that does have a sound card.
+            source.volume = 0;
             source.Play();
             host.RunFrames(3);
             Assert.True(audio.MixedFrames > 0);

@@ -44,6 +44,7 @@ public static class FormantVoice
         var f1 = new StateVariableFilter(sampleRate);
         var f2 = new StateVariableFilter(sampleRate);
         var f3 = new StateVariableFilter(sampleRate);
+        var f4 = new StateVariableFilter(sampleRate);
         var end = Math.Min(output.Length, (int)(keys[^1].Time * sampleRate));
         var jitter = 0f;
         var k = 0;
@@ -70,6 +71,8 @@ public static class FormantVoice
             var source = buzz * (1 - breath) + noise.White() * breath * 0.6f;
 
             var y = Formant(ref f3, Formant(ref f2, Formant(ref f1, source, vowel.F1 * size, 80), vowel.F2 * size, 110), vowel.F3 * size, 160);
+            // A fixed fourth resonance keeps the edge of a raised voice that three alone would round off.
+            y = Formant(ref f4, y, 3500 * size, 250);
             // Sound leaving the lips rises 6 dB an octave: without it every vowel sounds muffled.
             var radiated = y - 0.97f * lastOut;
             lastOut = y;
