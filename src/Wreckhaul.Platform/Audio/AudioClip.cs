@@ -8,6 +8,7 @@ namespace Wreckhaul.Platform;
 public sealed class AudioClip : ISharedAsset
 {
     readonly Lazy<float[]> _samples;
+    readonly object _gate = new();
     Task? _background;
 
     AudioClip(string name, int sampleRate, int channels, int frames, Lazy<float[]> samples)
@@ -71,7 +72,7 @@ public sealed class AudioClip : ISharedAsset
     public Task RenderInBackground()
     {
         if (IsReady) return Task.CompletedTask;
-        lock (_samples)
+        lock (_gate)
             return _background ??= Task.Run(() => _samples.Value);
     }
 

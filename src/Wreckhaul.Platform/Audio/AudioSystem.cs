@@ -93,19 +93,17 @@ public sealed class AudioSystem : WorldSystem
     public void Mix(int frames)
     {
         PrepareGains();
-        var first = true;
         while (frames > 0)
         {
             var n = Math.Min(frames, BlockFrames);
             var block = _block.AsSpan(0, 2 * n);
             block.Clear();
-            for (var i = 0; i < _live.Count; i++) MixSource(_live[i], block, n, first);
+            for (var i = 0; i < _live.Count; i++) MixSource(_live[i], block, n);
             _limiter.Process(block, MasterVolume);
             _device?.Write(block);
             _capture?.Append(block);
             MixedFrames += n;
             frames -= n;
-            first = false;
         }
         Retire();
     }
@@ -156,13 +154,12 @@ public sealed class AudioSystem : WorldSystem
         }
     }
 
-    void MixSource(AudioSource s, Span<float> block, int frames, bool rampBlock)
+    /// <summary>Adds a source's voices to the block; a change of gain since the last block ramps over this one, so it does not click.</summary>
+    void MixSource(AudioSource s, Span<float> block, int frames)
     {
         if (s.paused || !s.IsActiveAndEnabled) return;
-        float l0 = s.gainLeft, r0 = s.gainRight;
-        var ramp = rampBlock && (l0 != s.targetLeft || r0 != s.targetRight) ? frames : 0;
-        if (!rampBlock) { l0 = s.targetLeft; r0 = s.targetRight; }
-        var gains = new VoiceGains(l0, r0, s.targetLeft, s.targetRight, ramp);
+        var ramp = s.gainLeft != s.targetLeft || s.gainRight != s.targetRight ? frames : 0;
+        var gains = new VoiceGains(s.gainLeft, s.gainRight, s.targetLeft, s.targetRight, ramp);
 
         if (s.mainActive && s.clip is { } clip && Samples(clip) is { } data)
         {
