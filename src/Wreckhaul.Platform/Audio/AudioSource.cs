@@ -83,7 +83,8 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>True while the main clip or a clip played once is sounding (muted counts), not paused, on an active, enabled source.</summary>
+    /// <summary>True while the main clip or a clip played once is sounding (muted counts), not paused, on an active, enabled source.
+    /// Deactivating the object or disabling the source stops it.</summary>
     public bool isPlaying => !paused && IsActiveAndEnabled && (mainActive || oneShots.Count > 0);
 
     /// <summary>True while paused with something to resume.</summary>
@@ -169,6 +170,13 @@ public sealed class AudioSource : Component
     }
 
     protected internal override void onDeactivated() => Stop();
+
+    // Disabling silences like deactivating; enabling plays on awake again, as activation does.
+    private protected override void OnEnabledChanged()
+    {
+        if (!Enabled) Stop();
+        else if (playOnAwake && _clip is not null && GameObject?.World is not null && GameObject.ActiveInHierarchy) Play();
+    }
 
     protected internal override void onDestroyed()
     {

@@ -192,7 +192,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Deactivating_The_Object_Stops_Its_Source_And_Playing_On_Awake_Starts_It_Again()
+    public void Deactivating_Or_Disabling_Stops_A_Source_And_Playing_On_Awake_Starts_It_Again()
     {
         var (host, source, _) = Setup(Ramp(), loop: true);
         source.Play();
@@ -203,6 +203,13 @@ public class AudioSourceTests
         Assert.False(source.isPlaying);
 
         source.GameObject.SetActive(true);
+        Assert.True(source.isPlaying);
+        Assert.Equal(0, source.PlaybackFrame);
+
+        host.RunFrames(1);
+        source.Enabled = false;
+        Assert.False(source.isPlaying);
+        source.Enabled = true;
         Assert.True(source.isPlaying);
         Assert.Equal(0, source.PlaybackFrame);
     }
