@@ -161,6 +161,12 @@ public sealed class AudioSystem : WorldSystem
         var ramp = s.gainLeft != s.targetLeft || s.gainRight != s.targetRight ? frames : 0;
         var gains = new VoiceGains(s.gainLeft, s.gainRight, s.targetLeft, s.targetRight, ramp);
 
+        if (_device is null && _capture is null)
+        {
+            // Nobody hears this mix: move the voices on without rendering a single sample.
+            AdvanceSilently(s, frames);
+            return;
+        }
         if (s.mainActive && s.clip is { } clip && Samples(clip) is { } data)
         {
             var step = s.pitch * clip.SampleRate / (double)SampleRate;
@@ -177,6 +183,24 @@ public sealed class AudioSystem : WorldSystem
             var step = s.pitch * shot.Clip.SampleRate / (double)SampleRate;
             var g = gains.Scaled(shot.VolumeScale);
             if (!VoiceMixer.Mix(shotData, shot.Clip.Channels, shot.Clip.Frames, ref shot.Position, step, false, block, frames, g))
+                s.oneShots.RemoveAt(i--);
+        }
+        s.gainLeft = s.targetLeft;
+        s.gainRight = s.targetRight;
+    }
+
+    void AdvanceSilently(AudioSource s, int frames)
+    {
+        if (s.mainActive && s.clip is { } clip &&
+            !VoiceMixer.Advance(clip.Frames, ref s.mainPosition, s.pitch * clip.SampleRate / (double)SampleRate, s.loop, frames))
+        {
+            s.mainActive = false;
+            s.mainPosition = 0;
+        }
+        for (var i = 0; i < s.oneShots.Count; i++)
+        {
+            var shot = s.oneShots[i];
+            if (!VoiceMixer.Advance(shot.Clip.Frames, ref shot.Position, s.pitch * shot.Clip.SampleRate / (double)SampleRate, false, frames))
                 s.oneShots.RemoveAt(i--);
         }
         s.gainLeft = s.targetLeft;

@@ -10,6 +10,25 @@ internal readonly record struct VoiceGains(float FromLeft, float FromRight, floa
 internal static class VoiceMixer
 {
     /// <summary>
+    /// Moves a voice on by <paramref name="frames"/> output frames without reading its samples, for a
+    /// mix nobody hears: positions and ends come out as <see cref="Mix"/> would give them.
+    /// </summary>
+    public static bool Advance(int clipFrames, ref double position, double step, bool loop, int frames)
+    {
+        if (!double.IsFinite(step) || Math.Abs(step) < 1e-9) return true;
+        var pos = position + step * frames;
+        if (pos >= clipFrames || pos < 0)
+        {
+            if (!loop) { position = 0; return false; }
+            pos %= clipFrames;
+            if (pos < 0) pos += clipFrames;
+            if (pos >= clipFrames) pos = 0;
+        }
+        position = pos;
+        return true;
+    }
+
+    /// <summary>
     /// Mixes up to <paramref name="frames"/> frames of <paramref name="data"/> from <paramref name="position"/>
     /// (in clip frames), advancing it by <paramref name="step"/> per output frame; a negative step reads
     /// backwards. Returns false when a voice that does not loop ran off either end (the rest stays silent).

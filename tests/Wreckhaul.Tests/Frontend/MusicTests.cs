@@ -1,0 +1,83 @@
+using Wreckhaul.Platform;
+
+namespace Wreckhaul.Tests;
+
+public class MusicTests
+{
+    static AudioSource MenuMusic(HeadlessHost host) => host.Get<AudioSource>(MainMusicScript.LivingName);
+
+    [Fact]
+    public void The_Menu_Music_Plays_On_Through_Front_End_Scenes_And_Ends_When_A_Level_Loads()
+    {
+        using var host = GameHost.Start().LoadScene("GarageScene");
+        host.RunFrames(2);
+        var music = MenuMusic(host);
+        Assert.True(music.isPlaying);
+        Assert.Equal("music/menu", music.clip?.Name);
+
+        host.RunSeconds(1);
+        var before = music.PlaybackSeconds;
+        MyLevelLoader.LoadLevel("GarageScene");
+        host.RunUntilScene("GarageScene");
+        host.RunFrames(2);
+
+        Assert.Same(music, MenuMusic(host));
+        Assert.Single(host.World.FindAll<MainMusicScript>());
+        Assert.True(music.PlaybackSeconds > before, "the track went on instead of starting again");
+
+        MyLevelLoader.LoadLevel("Level_1");
+        host.RunUntilScene("Level_1");
+        host.RunFrames(1);
+        Assert.Null(host.World.Find(MainMusicScript.LivingName, includeInactive: true));
+        Assert.True(music.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(10, 1f)]
+    [InlineData(4, 0.4f)]
+    public void Music_Volume_Follows_The_Stored_Setting(int cMusic, float volume)
+    {
+        using var host = GameHost.Start();
+        MyGameSaver.CMusic = cMusic;
+        host.LoadScene("GarageScene");
+        host.RunFrames(2);
+        Assert.Equal(volume, MenuMusic(host).volume, 4);
+    }
+
+    [Fact]
+    public void A_Level_Playlist_Starts_After_The_Drawn_Track_And_A_Mission_Playlist_Replaces_It()
+    {
+        using var host = GameHost.Start().LoadScene("Level_1");
+        host.RunFrames(1);
+        var music = MusicScript.instance!;
+        var drawn = music.c;
+        Assert.False(music.a!.isPlaying);
+
+        host.RunSeconds(0.15);
+        Assert.True(music.a.isPlaying);
+        Assert.Equal((drawn + 1) % 3, music.c);
+        Assert.Equal(music.levelMusicClips[music.c].audioClip, music.a.clip);
+
+        music.StartMissionMusic();
+        Assert.False(music.a.isPlaying);
+        host.RunSeconds(0.15);
+        Assert.True(music.a.isPlaying);
+        Assert.Contains(music.a.clip, music.missionMusicClips.Select(m => m.audioClip));
+    }
+
+    [Fact]
+    public void A_Playlist_Of_One_Track_Plays_It_Again_And_Again()
+    {
+        using var host = GameHost.Start().LoadScene("Level_1");
+        var music = MusicScript.instance!;
+        music.levelMusicClips.RemoveRange(1, 2);
+        host.RunFrames(1);
+        host.RunSeconds(0.15);
+        Assert.Equal(0, music.c);
+        music.a!.Stop(); // as if the track had ended
+        host.RunSeconds(2.1);
+        Assert.True(music.a.isPlaying);
+        Assert.Equal(0, music.c);
+    }
+}
