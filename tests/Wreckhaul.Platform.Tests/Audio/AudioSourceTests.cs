@@ -243,3 +243,26 @@ public class AudioSourceTests
         Assert.InRange(capture.Peak(), 0.5f, 1f);
     }
 }
+
+public class UnheardMixTests
+{
+    [Theory]
+    [InlineData(1f, false, 0.45, true)]
+    [InlineData(1f, false, 0.55, false)]
+    [InlineData(2f, false, 0.3, false)]
+    [InlineData(1f, true, 3.0, true)]
+    [InlineData(-1f, false, 0.55, false)]
+    public void With_Nobody_Listening_Voices_Still_Advance_And_End_On_Time(float pitch, bool loop, double seconds, bool playing)
+    {
+        using var host = TestWorlds.Host();
+        var source = host.World.CreateObject("Speaker").AddComponent<AudioSource>();
+        var clip = AudioClip.Synthesized("test/never-rendered", 0.5, AudioSystem.SampleRate, 1, _ => throw new InvalidOperationException("rendered"));
+        source.clip = clip;
+        source.loop = loop;
+        source.pitch = pitch;
+        source.Play();
+        host.RunSeconds(seconds);
+        Assert.Equal(playing, source.isPlaying);
+        Assert.False(clip.IsReady);
+    }
+}
