@@ -3,6 +3,7 @@ namespace Wreckhaul.Platform;
 public sealed partial class World
 {
     readonly List<string> _openedUrls = new();
+    readonly List<string> _clipboardTexts = new();
 
     /// <summary>True once game code has asked to quit; the window host closes at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -29,5 +30,18 @@ public sealed partial class World
         }
         _openedUrls.Add(uri.AbsoluteUri);
         return UrlOpener?.Invoke(uri.AbsoluteUri) ?? true;
+    }
+
+    /// <summary>How the host puts text on the system clipboard; none in the headless host, which only records it.</summary>
+    public Func<string, bool>? ClipboardWriter { get; set; }
+
+    /// <summary>Texts put on the clipboard, in order (what the headless host shows tests).</summary>
+    public IReadOnlyList<string> ClipboardTexts => _clipboardTexts;
+
+    /// <summary>Puts <paramref name="text"/> on the system clipboard; false when the host could not.</summary>
+    public bool CopyToClipboard(string text)
+    {
+        _clipboardTexts.Add(text);
+        return ClipboardWriter?.Invoke(text) ?? true;
     }
 }
