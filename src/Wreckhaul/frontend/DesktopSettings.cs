@@ -47,8 +47,11 @@ public static class DesktopSettings
         set => MyGameSaver.Store.writeString(KeysKey, value);
     }
 
-    /// <summary>Hands the stored display settings to the window, if there is one.</summary>
-    public static void Apply()
+    /// <summary>The effects volume as a gain on the effects bus of <paramref name="world"/>.</summary>
+    public static void ApplyVolume(World world) => AudioSystem.Of(world).EffectsVolume = CEffects * 0.1f;
+
+    /// <summary>Hands the stored display settings to the window, if there is one (the window run calls it when it opens).</summary>
+    public static void ApplyDisplay()
     {
         Host?.SetFullscreen(CDisplay == 1);
         Host?.SetPauseInBackground(CPauseInBackground == 1);

@@ -80,9 +80,9 @@ public class SettingsScript : Component
         DesktopSettings.CEffects = cEffects;
         DesktopSettings.CDisplay = cDisplay;
         DesktopSettings.CPauseInBackground = cPause;
-        // The menu music lives on its own object across the front-end scenes; no receiver is required.
-        sendToObject(World.Find("mainMusic1"), "RefreshVolume");
-        DesktopSettings.Apply();
+        World.Find(MainMusicScript.LivingName)?.GetComponent<MainMusicScript>()?.RefreshVolume();
+        DesktopSettings.ApplyVolume(World);
+        DesktopSettings.ApplyDisplay();
         if (MyGameSaver.CLanguage != cLanguage)
         {
             MyGameSaver.CLanguage = cLanguage;

@@ -77,11 +77,13 @@ public sealed class KeyBindingsTests : MenuFixture
     }
 
     [Fact]
-    public void StoredKeys_AreInForceWhenAScenePlacesTheGameKeys()
+    public void StoredKeysAndEffectsVolume_AreInForceWhenASceneStarts()
     {
         DesktopSettings.CKeys = "Camera=V,Pad.Y";
+        DesktopSettings.CEffects = 3;
         BootToMenu();
 
+        Assert.Equal(0.3f, AudioSystem.Of(World).EffectsVolume, 4);
         Assert.Equal(["V", "Pad.Y"], Bindings.SourcesOf("Camera").Select(s => s.ToString()));
         Assert.Equal(["Space", "Pad.A"], Bindings.SourcesOf("Fire").Select(s => s.ToString()));
     }

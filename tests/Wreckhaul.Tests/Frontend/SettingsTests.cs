@@ -11,13 +11,6 @@ public sealed class SettingsTests : MenuFixture
         public void SetPauseInBackground(bool pause) => Calls.Add($"pause {pause}");
     }
 
-    /// <summary>Stands in for the menu music: counts the volume refreshes it is sent.</summary>
-    public sealed class MusicProbe : Component
-    {
-        public int refreshes;
-        public void RefreshVolume() => refreshes++;
-    }
-
     public static TheoryData<string, string, int, int, int> Arrows => new()
     {
         // button, value, stored start, presses, expected
@@ -103,7 +96,8 @@ public sealed class SettingsTests : MenuFixture
         var desktop = new FakeDesktop();
         DesktopSettings.Host = desktop;
         BootToMenu();
-        var music = World.CreateObject("mainMusic1").AddComponent<MusicProbe>();
+        var music = Host.Get<AudioSource>(MainMusicScript.LivingName);
+        Assert.Equal(1f, music.volume);
         OpenSettings();
 
         Press("BtnML", 4);
@@ -117,7 +111,8 @@ public sealed class SettingsTests : MenuFixture
 
         Assert.Equal((6, 1, 2), (MyGameSaver.CMusic, MyGameSaver.CControls, MyGameSaver.CDifficulty));
         Assert.Equal((8, 1, 0), (DesktopSettings.CEffects, DesktopSettings.CDisplay, DesktopSettings.CPauseInBackground));
-        Assert.Equal(1, music.refreshes);
+        Assert.Equal(0.6f, music.volume, 4);
+        Assert.Equal(0.8f, AudioSystem.Of(World).EffectsVolume, 4);
         Assert.Equal(["fullscreen True", "pause False"], desktop.Calls);
         Assert.Null(World.CurrentLoad);
         Assert.Equal("MainMenuScene", MyLevelLoader.s);
