@@ -65,32 +65,39 @@ public class MenuBackdrop : Component
         if (edge < 0.006f) return Kerb;
         var mid = (RoadTop + RoadBottom) / 2f;
         if (Math.Abs(y - mid) < 0.004f && (x * 14f) % 1f < 0.5f) return Dash;
-        // The rig's lights wash the road ahead of it.
-        var lx = (x - 0.86f) / 0.16f;
-        var light = lx > 0 ? MathF.Exp(-lx * lx) * 0.35f : 0f;
-        return Colour.Lerp(Asphalt, Glow, light);
+        return Asphalt;
+    }
+
+    // The rig's headlights: a soft pool ahead of the cab, brightest on the road.
+    static Colour Headlights(float x, float y, Colour c)
+    {
+        const float lampX = 0.862f, lampY = 0.775f;
+        if (x < lampX) return c;
+        var along = (x - lampX) / 0.14f;
+        var across = (y - lampY - along * 0.03f) / (0.02f + along * 0.03f);
+        var light = MathF.Exp(-along * along) * MathF.Exp(-across * across) * 0.45f;
+        return Colour.Lerp(c, Hex(0xFFD9A0), light);
     }
 
     // A cab-over rig with a box trailer, facing right, in silhouette with a warm rim of sky light.
     static Colour Truck(float x, float y, Colour under)
     {
-        const float wheelY = 0.80f, wheelR = 0.026f;
+        const float wheelY = 0.825f, wheelR = 0.028f;
         var aspect = (float)Width / Height;
         bool Box(float x0, float y0, float x1, float y1) => x >= x0 && x <= x1 && y >= y0 && y <= y1;
         bool Wheel(float cx) => Sq((x - cx) * aspect) + Sq(y - wheelY) < wheelR * wheelR;
 
-        var trailer = Box(0.50f, 0.66f, 0.76f, 0.785f);
-        var cab = Box(0.775f, 0.655f, 0.845f, 0.785f) || Box(0.845f, 0.70f, 0.862f, 0.785f);
-        var stack = Box(0.770f, 0.625f, 0.776f, 0.70f);
-        var hitch = Box(0.755f, 0.765f, 0.78f, 0.78f);
-        var wheels = Wheel(0.55f) || Wheel(0.60f) || Wheel(0.72f) || Wheel(0.81f);
-        var window = Box(0.805f, 0.668f, 0.838f, 0.70f);
+        var trailer = Box(0.50f, 0.68f, 0.76f, 0.805f);
+        var cab = Box(0.775f, 0.675f, 0.845f, 0.81f) || Box(0.845f, 0.72f, 0.862f, 0.81f);
+        var stack = Box(0.770f, 0.645f, 0.776f, 0.72f);
+        var hitch = Box(0.755f, 0.79f, 0.78f, 0.805f);
+        var wheels = Wheel(0.55f) || Wheel(0.595f) || Wheel(0.72f) || Wheel(0.815f);
 
-        if (window) return Colour.Lerp(Rig, Glow, 0.18f);
-        if (Box(0.855f, 0.735f, 0.862f, 0.75f)) return Hex(0xFFE2A0);
-        if (!(trailer || cab || stack || hitch || wheels)) return under;
+        if (Box(0.805f, 0.688f, 0.838f, 0.72f)) return Colour.Lerp(Rig, Glow, 0.18f);
+        if (Box(0.855f, 0.762f, 0.862f, 0.778f)) return Hex(0xFFE2A0);
+        if (!(trailer || cab || stack || hitch || wheels)) return Headlights(x, y, under);
         // Rim light on the upper edges, from the glow behind.
-        var rim = trailer && y < 0.667f || cab && y < 0.662f ? 0.45f : 0f;
+        var rim = trailer && y < 0.687f || cab && y < 0.682f ? 0.45f : 0f;
         return Colour.Lerp(Rig, Glow, rim);
     }
 
