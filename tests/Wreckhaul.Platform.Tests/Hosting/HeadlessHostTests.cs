@@ -60,4 +60,18 @@ public class AppServiceTests
         Assert.Equal(opened, host.World.OpenUrl(url));
         Assert.Equal(opened ? 1 : 0, host.World.OpenedUrls.Count);
     }
+
+    [Fact]
+    public void Clipboard_Texts_Are_Recorded_And_Handed_To_The_Hosts_Writer()
+    {
+        using var host = TestWorlds.Host();
+        Assert.True(host.World.CopyToClipboard("first"));
+
+        var written = new List<string>();
+        host.World.ClipboardWriter = t => { written.Add(t); return false; };
+        Assert.False(host.World.CopyToClipboard("second"));
+
+        Assert.Equal(["first", "second"], host.World.ClipboardTexts);
+        Assert.Equal(["second"], written);
+    }
 }

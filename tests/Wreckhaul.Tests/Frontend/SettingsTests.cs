@@ -80,6 +80,17 @@ public sealed class SettingsTests : MenuFixture
     }
 
     [Fact]
+    public void EveryArrow_IsNamedAfterAHandlerOfTheSettings()
+    {
+        BootToMenu();
+        var arrows = Settings.btnLRlist.Concat(Settings.btnExtraList).Select(b => b.GameObject.Name).ToList();
+
+        Assert.Equal(8, Settings.btnLRlist.Count);
+        Assert.Equal(14, arrows.Distinct().Count());
+        Assert.All(arrows, name => Assert.NotNull(typeof(SettingsScript).GetMethod(name, Type.EmptyTypes)));
+    }
+
+    [Fact]
     public void AStoredValueOutOfRange_SelectsNoDisplayObject()
     {
         Store.writeInt("cControls", 7);
