@@ -14,13 +14,8 @@ public abstract class MenuFixture : IDisposable
 
     protected MenuFixture()
     {
-        MyGameSaver.Store = Store;
-        SystemLanguage.Override = "en";
-        GameLocalization.cgl = -1;
-        GameLocalization.cl = null;
         DesktopSettings.Host = null;
-        Host = new HeadlessHost(GameSetup.Content, 1, 1.0 / 60, typeof(GameSetup).Assembly);
-        GameLocalization.UseWorld(Host.World);
+        Host = GameHost.Start(store: Store);
     }
 
     public virtual void Dispose()
@@ -39,7 +34,7 @@ public abstract class MenuFixture : IDisposable
 
     protected SettingsScript Settings => Host.Find<SettingsScript>();
 
-    /// <summary>Start scene, then the hand-over to the main menu, then the panel fade.</summary>
+    /// <summary>Start scene, then the hand-over to the main menu, then the panel fade. Set the system language before.</summary>
     protected void BootToMenu()
     {
         Host.LoadScene("StartScene");
