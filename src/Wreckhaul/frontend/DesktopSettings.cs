@@ -3,7 +3,7 @@ using Wreckhaul.Platform;
 namespace Wreckhaul;
 
 /// <summary>
-/// The settings a desktop player expects beyond the four of the phone game, under keys of their own so
+/// The settings a desktop player expects beyond the game's four (language, controls, difficulty, music), under keys of their own so
 /// the four stay exactly as they were: effects volume, display mode, pausing in the background and the
 /// player's key bindings. Read and written through the store at once, like <see cref="MyGameSaver"/>.
 /// </summary>

@@ -6,7 +6,7 @@ namespace Wreckhaul;
 /// <summary>
 /// The settings panel. It edits copies of the stored settings, shown as one display object per value
 /// with arrows either side, and stores them when the panel is closed (<see cref="SaveSettings"/>); a new
-/// game drops unsaved edits. Besides the four settings of the phone game it offers what a desktop player
+/// game drops unsaved edits. Besides the four stored settings it offers what a desktop player
 /// expects: effects volume, display mode and pausing in the background (<see cref="DesktopSettings"/>).
 /// </summary>
 public class SettingsScript : Component
