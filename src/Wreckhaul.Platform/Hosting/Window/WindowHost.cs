@@ -67,19 +67,7 @@ public sealed class WindowHost : IScriptHost, IDisposable
     }
 
     /// <summary>True when a desktop display is there to open a window on; otherwise why not.</summary>
-    public static bool DisplayAvailable(out string reason)
-    {
-        reason = "";
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            {
-                reason = "No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Run it on a desktop, or under Xvfb: xvfb-run -s \"-screen 0 1280x720x24\" ...";
-                return false;
-            }
-        }
-        return true;
-    }
+    public static bool DisplayAvailable(out string reason) => DisplayProbe.Check(out reason);
 
     /// <summary>Runs frames until the window is closed or a quit is asked for; returns the exit code.</summary>
     public int Run()
