@@ -27,7 +27,7 @@ public sealed class HillTerrain : Renderer
     List<Mesh>? _parts;
 
     /// <summary>The meshes of the ground, in this object's axes, made on first use.</summary>
-    public IReadOnlyList<Mesh> Parts => _parts ??= Meshes.Terrain(LocalHeight, size, Math.Max(0.25f, spacing), Colour);
+    public IReadOnlyList<Mesh> Parts => _parts ??= Meshes.Terrain(LocalHeight, size, Math.Max(0.25f, spacing), Colour, tileSize: 100);
 
     protected override bool HasContent => true;
 

@@ -175,40 +175,43 @@ public static class Meshes
     /// <summary>
     /// A terrain patch centred on the origin, <paramref name="size"/>.X by .Y metres, a vertex every
     /// <paramref name="spacing"/> metres, heights from <paramref name="height"/>(x, z) and colours from
-    /// <paramref name="color"/>(height, normal). Patches that would pass the vertex limit become several meshes.
+    /// <paramref name="color"/>(height, normal). It comes as square tiles of about <paramref name="tileSize"/>
+    /// metres, so a camera draws only the tiles it sees (and no tile passes the vertex limit).
     /// </summary>
-    public static List<Mesh> Terrain(Func<float, float, float> height, Vector2 size, float spacing, Func<float, Vector3, Color> color)
+    public static List<Mesh> Terrain(Func<float, float, float> height, Vector2 size, float spacing, Func<float, Vector3, Color> color, float tileSize = 64)
     {
         var nx = Math.Max(1, (int)MathF.Round(size.X / spacing));
         var nz = Math.Max(1, (int)MathF.Round(size.Y / spacing));
         var dx = size.X / nx;
         var dz = size.Y / nz;
-        // Rows of cells per patch so that each patch stays under the vertex limit.
-        var rowsPerPatch = Math.Max(1, Mesh.MaxVertices / (nx + 1) - 1);
+        // Cells per tile side, kept under the vertex limit whatever the spacing.
+        var cells = Math.Clamp((int)MathF.Round(tileSize / MathF.Max(dx, dz)), 1, 250);
         var meshes = new List<Mesh>();
-        for (var z0 = 0; z0 < nz; z0 += rowsPerPatch)
-        {
-            var z1 = Math.Min(nz, z0 + rowsPerPatch);
-            var b = new MeshBuilder();
-            for (var j = z0; j <= z1; j++)
-                for (var i = 0; i <= nx; i++)
-                {
-                    var x = -size.X / 2 + i * dx;
-                    var z = -size.Y / 2 + j * dz;
-                    var y = height(x, z);
-                    var n = Vector3.Normalize(new Vector3((height(x - dx, z) - height(x + dx, z)) / (2 * dx), 1, (height(x, z - dz) - height(x, z + dz)) / (2 * dz)));
-                    b.Add(new Vector3(x, y, z), n, color(y, n));
-                }
-            var stride = nx + 1;
-            for (var j = 0; j < z1 - z0; j++)
-                for (var i = 0; i < nx; i++)
-                {
-                    var a = j * stride + i;
-                    // Cells a (x, z), a + 1 (x + dx), a + stride (z + dz): fronts face up.
-                    b.Quad(a, a + stride, a + stride + 1, a + 1);
-                }
-            meshes.Add(b.ToMesh($"Terrain {size.X:0.##}x{size.Y:0.##} part {meshes.Count}"));
-        }
+        for (var z0 = 0; z0 < nz; z0 += cells)
+            for (var x0 = 0; x0 < nx; x0 += cells)
+            {
+                var x1 = Math.Min(nx, x0 + cells);
+                var z1 = Math.Min(nz, z0 + cells);
+                var b = new MeshBuilder();
+                for (var j = z0; j <= z1; j++)
+                    for (var i = x0; i <= x1; i++)
+                    {
+                        var x = -size.X / 2 + i * dx;
+                        var z = -size.Y / 2 + j * dz;
+                        var y = height(x, z);
+                        var n = Vector3.Normalize(new Vector3((height(x - dx, z) - height(x + dx, z)) / (2 * dx), 1, (height(x, z - dz) - height(x, z + dz)) / (2 * dz)));
+                        b.Add(new Vector3(x, y, z), n, color(y, n));
+                    }
+                var stride = x1 - x0 + 1;
+                for (var j = 0; j < z1 - z0; j++)
+                    for (var i = 0; i < x1 - x0; i++)
+                    {
+                        var a = j * stride + i;
+                        // Cells a (x, z), a + 1 (x + dx), a + stride (z + dz): fronts face up.
+                        b.Quad(a, a + stride, a + stride + 1, a + 1);
+                    }
+                meshes.Add(b.ToMesh($"Terrain {size.X:0.##}x{size.Y:0.##} tile {meshes.Count}"));
+            }
         return meshes;
     }
 

@@ -54,12 +54,17 @@ public class MeshTests
     }
 
     [Fact]
-    public void Terrain_FollowsItsHeights_FacesUp_AndSplitsAtTheVertexLimit()
+    public void Terrain_FollowsItsHeights_FacesUp_AndComesInTiles()
     {
         static float Height(float x, float z) => MathF.Sin(x * 0.1f) * 3 + z * 0.05f;
-        var parts = Meshes.Terrain(Height, new Vector2(600, 600), 2, (h, n) => new Color(0, n.Y, 0));
-        Assert.True(parts.Count > 1);
-        Assert.Equal(301 * 301, parts.Sum(p => p.Vertices.Length) - (parts.Count - 1) * 301);
+        var parts = Meshes.Terrain(Height, new Vector2(600, 600), 2, (h, n) => new Color(0, n.Y, 0), tileSize: 100);
+        // 300 cells a side in tiles of 50: 6 x 6 tiles of 51 x 51 vertices.
+        Assert.Equal(36, parts.Count);
+        Assert.All(parts, p => Assert.Equal(51 * 51, p.Vertices.Length));
+        var all = parts.SelectMany(p => p.Vertices).ToArray();
+        Assert.Equal(new Bounds(new Vector3(-300, all.Min(v => v.Y), -300), new Vector3(300, all.Max(v => v.Y), 300)), all.Aggregate(Bounds.Empty, (b, v) => b.Encapsulate(v)));
+        // Even a fine grid keeps each tile under the vertex limit.
+        Assert.All(Meshes.Terrain(Height, new Vector2(400, 400), 0.5f, (h, n) => Color.White, tileSize: 1000), p => Assert.True(p.Vertices.Length <= Mesh.MaxVertices));
         foreach (var mesh in parts)
         {
             Assert.True(mesh.Vertices.Length <= Mesh.MaxVertices);

@@ -83,6 +83,11 @@ public sealed class WindowHost : IScriptHost, IDisposable
         return _exitCode;
     }
 
+    /// <summary>Runs one frame that advanced <paramref name="realSeconds"/> (benchmarks and tools).</summary>
+    internal void Step(double realSeconds) => Frame(realSeconds, _clock.Elapsed.TotalSeconds);
+
+    internal RenderStats Stats => _render.Stats;
+
     void Frame(double real, double now)
     {
         UpdateDisplaySize();

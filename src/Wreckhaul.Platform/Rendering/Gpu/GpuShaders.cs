@@ -37,7 +37,9 @@ internal sealed unsafe class GpuShaders : IDisposable
         {
         #ifdef INSTANCED
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The cofactor matrix turns normals like the inverse transpose, up to a scale that normalize removes.
+            mat3 m = mat3(instanceTransform);
+            vec3 n = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
             gl_Position = mvp * wp;
         #else
             vec4 wp = matModel * vec4(vertexPosition, 1.0);

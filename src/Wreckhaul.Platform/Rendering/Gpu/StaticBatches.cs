@@ -3,13 +3,13 @@ using System.Numerics;
 namespace Wreckhaul.Platform;
 
 /// <summary>
-/// Static scenery merged into few meshes: one per shader look, layer and 64-metre cell of the ground,
+/// Static scenery merged into few meshes: one per shader look, layer and 100-metre cell of the ground,
 /// so the camera can still skip far cells. Rebuilt when a static renderer comes, goes, hides or changes
 /// material.
 /// </summary>
 internal sealed class StaticBatches
 {
-    const float CellSize = 64f;
+    const float CellSize = 100f;
 
     internal sealed record Batch(Mesh Mesh, MaterialKey Material, int Layer, Bounds Bounds);
 
