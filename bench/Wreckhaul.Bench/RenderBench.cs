@@ -81,12 +81,12 @@ public sealed class RenderBench : BenchSuite
             {
                 r.mesh = crate;
                 r.isStatic = true;
-                r.Material.color = new Color(0.55f + random.NextSingle() * 0.3f, 0.4f + random.NextSingle() * 0.2f, 0.25f);
+                r.Material.color = new Colour(0.55f + random.NextSingle() * 0.3f, 0.4f + random.NextSingle() * 0.2f, 0.25f);
             }
             else
             {
                 r.mesh = i % 2 == 0 ? barrel : cone;
-                r.Material.color = i % 2 == 0 ? new Color(0.7f, 0.2f, 0.17f) : new Color(0.94f, 0.55f, 0.14f);
+                r.Material.color = i % 2 == 0 ? new Colour(0.7f, 0.2f, 0.17f) : new Colour(0.94f, 0.55f, 0.14f);
                 o.AddComponent<Spin>().degreesPerSecond = new Vector3(0, 40, 0);
             }
         }

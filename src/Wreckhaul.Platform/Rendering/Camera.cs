@@ -39,7 +39,7 @@ public sealed class Camera : Component
     public float orthographicSize = 5f;
 
     public CameraClear clearFlags = CameraClear.Sky;
-    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+    public Colour backgroundColor = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>Drawing order: lower first, so a higher one draws over it.</summary>
     public float depth;

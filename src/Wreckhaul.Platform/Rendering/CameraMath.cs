@@ -113,7 +113,6 @@ public readonly struct Frustum
     /// <summary>True when some part of the box may be inside (conservative near the corners).</summary>
     public bool Intersects(Bounds b)
     {
-        if (b.IsEmpty) return false;
         return Reaches(_left, b) && Reaches(_right, b) && Reaches(_bottom, b) && Reaches(_top, b) && Reaches(_near, b) && Reaches(_far, b);
     }
 

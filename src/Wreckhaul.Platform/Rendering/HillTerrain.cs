@@ -20,14 +20,14 @@ public sealed class HillTerrain : Renderer
 
     public float flatRadius = 20f;
     public int seed = 1;
-    public Color lowColor = new(0.42f, 0.55f, 0.3f);
-    public Color highColor = new(0.62f, 0.66f, 0.38f);
-    public Color slopeColor = new(0.55f, 0.48f, 0.38f);
+    public Colour lowColor = new(0.42f, 0.55f, 0.3f);
+    public Colour highColor = new(0.62f, 0.66f, 0.38f);
+    public Colour slopeColor = new(0.55f, 0.48f, 0.38f);
 
     List<Mesh>? _parts;
 
     /// <summary>The meshes of the ground, in this object's axes, made on first use.</summary>
-    public IReadOnlyList<Mesh> Parts => _parts ??= Meshes.Terrain(LocalHeight, size, Math.Max(0.25f, spacing), Colour, tileSize: 100);
+    public IReadOnlyList<Mesh> Parts => _parts ??= Meshes.Terrain(LocalHeight, size, Math.Max(0.25f, spacing), Shade, tileSize: 100);
 
     protected override bool HasContent => true;
 
@@ -42,7 +42,7 @@ public sealed class HillTerrain : Renderer
     {
         get
         {
-            var b = Bounds.Empty;
+            var b = Parts[0].Bounds;
             foreach (var p in Parts) b = b.Encapsulate(p.Bounds);
             return b.Transformed(Transform.LocalToWorld);
         }
@@ -74,10 +74,10 @@ public sealed class HillTerrain : Renderer
         return h / total * height * rise;
     }
 
-    Color Colour(float y, Vector3 normal)
+    Colour Shade(float y, Vector3 normal)
     {
-        var c = Color.Lerp(lowColor, highColor, height > 0 ? y / height : 0);
-        return Color.Lerp(c, slopeColor, SmoothStep(0.12f, 0.35f, 1 - normal.Y));
+        var c = Colour.Lerp(lowColor, highColor, height > 0 ? Math.Clamp(y / height, 0, 1) : 0);
+        return Colour.Lerp(c, slopeColor, SmoothStep(0.12f, 0.35f, 1 - normal.Y));
     }
 
     static float SmoothStep(float a, float b, float x)

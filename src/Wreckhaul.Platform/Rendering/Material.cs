@@ -7,15 +7,15 @@ namespace Wreckhaul.Platform;
 /// </summary>
 public sealed class Material
 {
-    public Color color = Color.White;
+    public Colour color = Colour.White;
     public Shader shader = Shader.Plain;
 
     /// <summary>The colour of the "Glow" shader's rim and pulse.</summary>
-    public Color glowColor = new(1f, 0.78f, 0.3f);
+    public Colour glowColor = new(1f, 0.78f, 0.3f);
 
     public Material() { }
 
-    public Material(Color color, Shader? shader = null)
+    public Material(Colour color, Shader? shader = null)
     {
         this.color = color;
         this.shader = shader ?? Shader.Plain;
@@ -31,4 +31,4 @@ public sealed class Material
     public override string ToString() => $"{shader.Name} {color}";
 }
 
-internal readonly record struct MaterialKey(Shader Shader, Color Color, Color Glow);
+internal readonly record struct MaterialKey(Shader Shader, Colour Color, Colour Glow);

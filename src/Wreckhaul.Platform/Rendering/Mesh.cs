@@ -12,7 +12,7 @@ public sealed class Mesh : ISharedAsset
 {
     public const int MaxVertices = 65535;
 
-    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices)
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Colour[] colors, int[] indices)
     {
         if (normals.Length != vertices.Length || colors.Length != vertices.Length)
             throw new ArgumentException($"Mesh \"{name}\": {vertices.Length} vertices need as many normals and colours ({normals.Length}, {colors.Length}).");
@@ -26,19 +26,17 @@ public sealed class Mesh : ISharedAsset
         Normals = normals;
         Colors = colors;
         Indices = indices;
-        var b = Bounds.Empty;
-        foreach (var v in vertices) b = b.Encapsulate(v);
-        Bounds = b;
+        Bounds = BoundsMath.Around(vertices);
     }
 
     public string Name { get; }
     public Vector3[] Vertices { get; }
     public Vector3[] Normals { get; }
-    public Color[] Colors { get; }
+    public Colour[] Colors { get; }
     public int[] Indices { get; }
     public int TriangleCount => Indices.Length / 3;
 
-    /// <summary>The box around the vertices, in the mesh's own axes.</summary>
+    /// <summary>The box around the vertices, in the mesh's own axes (a zero box for no vertices).</summary>
     public Bounds Bounds { get; }
 
     /// <summary>The uploaded copy, owned by the drawing system of the window.</summary>
@@ -52,17 +50,17 @@ public sealed class MeshBuilder
 {
     readonly List<Vector3> _v = new();
     readonly List<Vector3> _n = new();
-    readonly List<Color> _c = new();
+    readonly List<Colour> _c = new();
     readonly List<int> _i = new();
 
     public int VertexCount => _v.Count;
 
     /// <summary>The colour given to vertices added without one.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Colour Colour { get; set; } = Colour.White;
 
-    public int Add(Vector3 position, Vector3 normal) => Add(position, normal, Color);
+    public int Add(Vector3 position, Vector3 normal) => Add(position, normal, Colour);
 
-    public int Add(Vector3 position, Vector3 normal, Color color)
+    public int Add(Vector3 position, Vector3 normal, Colour color)
     {
         _v.Add(position);
         _n.Add(normal);

@@ -94,7 +94,7 @@ public static class MeshShapes
             : throw context.Error($"a mesh size must be a number above 0, not {e.GetRawText()}");
 }
 
-/// <summary>Teaches the content reader the rendering types: colours, shaders, meshes and rectangles.</summary>
+/// <summary>Teaches the content reader the rendering types: shaders, meshes and rectangles (colours are <see cref="Colour"/>, read by the UI's reader).</summary>
 internal static class RenderingContent
 {
 #pragma warning disable CA2255 // The readers must be known before any content file is read, whoever reads first.
@@ -102,7 +102,6 @@ internal static class RenderingContent
 #pragma warning restore CA2255
     internal static void Register()
     {
-        ContentConverters.Register(ReadColor);
         ContentConverters.Register<Shader>((v, c) =>
             v.ValueKind == JsonValueKind.String && Shader.Find(v.GetString()!) is { } s
                 ? s
@@ -115,16 +114,5 @@ internal static class RenderingContent
             var n = v.EnumerateArray().Select(e => e.GetSingle()).ToArray();
             return new ScreenRect(n[0], n[1], n[2], n[3]);
         });
-    }
-
-    static Color ReadColor(JsonElement v, ContentContext c)
-    {
-        if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var hex)) return hex;
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4 && v.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number))
-        {
-            var n = v.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-            return new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
-        }
-        throw c.Error($"a colour is \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)] from 0 to 1, not {v.GetRawText()}");
     }
 }

@@ -9,9 +9,9 @@ namespace Wreckhaul.Platform;
 public static class Meshes
 {
     /// <summary>A box of full size <paramref name="size"/>, flat faces.</summary>
-    public static Mesh Box(Vector3 size, Color? color = null)
+    public static Mesh Box(Vector3 size, Colour? color = null)
     {
-        var b = new MeshBuilder { Color = color ?? Color.White };
+        var b = new MeshBuilder { Colour = color ?? Colour.White };
         var h = size * 0.5f;
         // For each face: the outward axis and two axes whose cross product is that axis.
         ReadOnlySpan<(Vector3 N, Vector3 U, Vector3 V)> faces = stackalloc (Vector3, Vector3, Vector3)[]
@@ -31,10 +31,10 @@ public static class Meshes
     }
 
     /// <summary>An upright cylinder: diameter <paramref name="diameter"/>, height <paramref name="height"/>, smooth sides, flat caps.</summary>
-    public static Mesh Cylinder(float diameter, float height, int segments = 16, Color? color = null)
+    public static Mesh Cylinder(float diameter, float height, int segments = 16, Colour? color = null)
     {
         segments = Math.Max(3, segments);
-        var b = new MeshBuilder { Color = color ?? Color.White };
+        var b = new MeshBuilder { Colour = color ?? Colour.White };
         var r = diameter / 2;
         var y0 = -height / 2;
         var y1 = height / 2;
@@ -56,10 +56,10 @@ public static class Meshes
     }
 
     /// <summary>A cone standing on its base: base diameter <paramref name="diameter"/>, height <paramref name="height"/>.</summary>
-    public static Mesh Cone(float diameter, float height, int segments = 16, Color? color = null)
+    public static Mesh Cone(float diameter, float height, int segments = 16, Colour? color = null)
     {
         segments = Math.Max(3, segments);
-        var b = new MeshBuilder { Color = color ?? Color.White };
+        var b = new MeshBuilder { Colour = color ?? Colour.White };
         var r = diameter / 2;
         var y0 = -height / 2;
         var apex = new Vector3(0, height / 2, 0);
@@ -78,17 +78,17 @@ public static class Meshes
     }
 
     /// <summary>A sphere of diameter <paramref name="diameter"/>, smooth.</summary>
-    public static Mesh Sphere(float diameter, int segments = 16, Color? color = null) =>
+    public static Mesh Sphere(float diameter, int segments = 16, Colour? color = null) =>
         Capsule(diameter, diameter, segments, color, $"Sphere {diameter:0.##}");
 
     /// <summary>An upright capsule: diameter <paramref name="diameter"/>, total height <paramref name="height"/> (at least the diameter).</summary>
-    public static Mesh Capsule(float diameter, float height, int segments = 16, Color? color = null) =>
+    public static Mesh Capsule(float diameter, float height, int segments = 16, Colour? color = null) =>
         Capsule(diameter, height, segments, color, $"Capsule {diameter:0.##}x{height:0.##}");
 
-    static Mesh Capsule(float diameter, float height, int segments, Color? color, string name)
+    static Mesh Capsule(float diameter, float height, int segments, Colour? color, string name)
     {
         segments = Math.Max(4, segments);
-        var b = new MeshBuilder { Color = color ?? Color.White };
+        var b = new MeshBuilder { Colour = color ?? Colour.White };
         var r = diameter / 2;
         var half = Math.Max(0, height / 2 - r);
         // An even number of rings puts one on the equator, where a capsule's straight middle joins.
@@ -121,9 +121,9 @@ public static class Meshes
     /// A ramp: footprint <paramref name="size"/>.X wide by .Z long, rising from height 0 at −Z to
     /// .Y at +Z, centred on its bounding box.
     /// </summary>
-    public static Mesh Wedge(Vector3 size, Color? color = null)
+    public static Mesh Wedge(Vector3 size, Colour? color = null)
     {
-        var b = new MeshBuilder { Color = color ?? Color.White };
+        var b = new MeshBuilder { Colour = color ?? Colour.White };
         var h = size * 0.5f;
         Vector3 lowL = new(-h.X, -h.Y, -h.Z), lowR = new(h.X, -h.Y, -h.Z);
         Vector3 backL = new(-h.X, -h.Y, h.Z), backR = new(h.X, -h.Y, h.Z);
@@ -138,20 +138,20 @@ public static class Meshes
     }
 
     /// <summary>A flat rectangle in the XZ plane facing up (+Y), <paramref name="size"/>.X by .Y metres.</summary>
-    public static Mesh Quad(Vector2 size, Color? color = null)
+    public static Mesh Quad(Vector2 size, Colour? color = null)
     {
-        var b = new MeshBuilder { Color = color ?? Color.White };
+        var b = new MeshBuilder { Colour = color ?? Colour.White };
         var h = size * 0.5f;
         b.FlatQuad(new(-h.X, 0, -h.Y), new(-h.X, 0, h.Y), new(h.X, 0, h.Y), new(h.X, 0, -h.Y));
         return b.ToMesh($"Quad {size.X:0.##}x{size.Y:0.##}");
     }
 
     /// <summary>A flat disc facing up; with <paramref name="soft"/> its alpha falls from 1 at the centre to 0 at the rim (a blob shadow).</summary>
-    public static Mesh Disc(float diameter, int segments = 24, Color? color = null, bool soft = false)
+    public static Mesh Disc(float diameter, int segments = 24, Colour? color = null, bool soft = false)
     {
         segments = Math.Max(3, segments);
-        var c = color ?? Color.White;
-        var b = new MeshBuilder { Color = c };
+        var c = color ?? Colour.White;
+        var b = new MeshBuilder { Colour = c };
         var r = diameter / 2;
         var up = Vector3.UnitY;
         var centre = b.Add(Vector3.Zero, up);
@@ -178,7 +178,7 @@ public static class Meshes
     /// <paramref name="color"/>(height, normal). It comes as square tiles of about <paramref name="tileSize"/>
     /// metres, so a camera draws only the tiles it sees (and no tile passes the vertex limit).
     /// </summary>
-    public static List<Mesh> Terrain(Func<float, float, float> height, Vector2 size, float spacing, Func<float, Vector3, Color> color, float tileSize = 64)
+    public static List<Mesh> Terrain(Func<float, float, float> height, Vector2 size, float spacing, Func<float, Vector3, Colour> color, float tileSize = 64)
     {
         var nx = Math.Max(1, (int)MathF.Round(size.X / spacing));
         var nz = Math.Max(1, (int)MathF.Round(size.Y / spacing));
@@ -216,7 +216,7 @@ public static class Meshes
     }
 
     /// <summary>One piece of a merge: a mesh, where it goes and the colour its vertices are multiplied by.</summary>
-    public readonly record struct Piece(Mesh Mesh, Matrix4x4 Transform, Color Tint);
+    public readonly record struct Piece(Mesh Mesh, Matrix4x4 Transform, Colour Tint);
 
     /// <summary>
     /// Bakes pieces into as few meshes as the vertex limit allows (one draw call each): positions and

@@ -63,7 +63,7 @@ public static class ParticleLooks
         ps.startSpeed = speed;
         ps.startSize = size;
         ps.endSizeFactor = end;
-        ps.colorOverLife = colors.Select(c => Color.TryParseHex(c, out var v) ? v : Color.White).ToList();
+        ps.colorOverLife = colors.Select(c => Colour.TryParse(c, out var v) ? v : Colour.White).ToList();
         ps.gravity = gravity;
         ps.drag = drag;
         ps.spread = spread;

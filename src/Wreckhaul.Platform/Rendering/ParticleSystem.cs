@@ -51,7 +51,7 @@ public sealed class ParticleSystem : Component
     public float endSizeFactor = 1f;
 
     /// <summary>Colours evenly spaced over a particle's life (one colour: constant).</summary>
-    public List<Color> colorOverLife = new() { Color.White, Color.White.WithAlpha(0) };
+    public List<Colour> colorOverLife = new() { Colour.White, Colour.White.WithAlpha(0) };
 
     /// <summary>Multiple of 9.81 m/s² pulling down; negative rises.</summary>
     public float gravity;
@@ -275,14 +275,14 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>The colour at a share 0..1 of a particle's life.</summary>
-    internal Color ColorAt(float t)
+    internal Colour ColorAt(float t)
     {
         var keys = colorOverLife;
-        if (keys.Count == 0) return Color.White;
+        if (keys.Count == 0) return Colour.White;
         if (keys.Count == 1) return keys[0];
         var x = Math.Clamp(t, 0, 1) * (keys.Count - 1);
         var i = Math.Min((int)x, keys.Count - 2);
-        return Color.Lerp(keys[i], keys[i + 1], x - i);
+        return Colour.Lerp(keys[i], keys[i + 1], x - i);
     }
 
     /// <summary>A particle's size at a share 0..1 of its life, in metres.</summary>

@@ -10,9 +10,9 @@ public sealed class RenderTextureView : Component
     public Camera? camera;
 
     public ScreenRect rect = new(0.72f, 0.62f, 0.25f, 0.33f);
-    public Color tint = Color.White;
+    public Colour tint = Colour.White;
 
     /// <summary>Frame width in pixels (0 for none) and its colour.</summary>
     public float border = 3f;
-    public Color borderColor = new(0.1f, 0.1f, 0.12f, 0.85f);
+    public Colour borderColor = new(0.1f, 0.1f, 0.12f, 0.85f);
 }

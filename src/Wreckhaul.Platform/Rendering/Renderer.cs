@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Wreckhaul.Platform;
 
 /// <summary>
@@ -92,5 +94,5 @@ public sealed class MeshRenderer : Renderer
 
     internal override Mesh? DrawnMesh => mesh;
 
-    public override Bounds WorldBounds => mesh is null ? Bounds.Empty : mesh.Bounds.Transformed(Transform.LocalToWorld);
+    public override Bounds WorldBounds => mesh is null ? new Bounds(Transform.Position, Vector3.Zero) : mesh.Bounds.Transformed(Transform.LocalToWorld);
 }

@@ -9,22 +9,22 @@ namespace Wreckhaul.Platform;
 /// </summary>
 public sealed class SceneLighting : Component
 {
-    public Color sunColor = new(1f, 0.95f, 0.86f);
+    public Colour sunColor = new(1f, 0.95f, 0.86f);
 
     /// <summary>Multiplies the sun colour.</summary>
     public float sunIntensity = 0.75f;
 
-    public Color ambientSky = new(0.44f, 0.49f, 0.58f);
-    public Color ambientGround = new(0.3f, 0.28f, 0.26f);
+    public Colour ambientSky = new(0.44f, 0.49f, 0.58f);
+    public Colour ambientGround = new(0.3f, 0.28f, 0.26f);
 
-    public Color fogColor = new(0.72f, 0.8f, 0.88f);
+    public Colour fogColor = new(0.72f, 0.8f, 0.88f);
 
     /// <summary>Fog starts at this distance from the camera and is complete at <see cref="fogEnd"/>, metres.</summary>
     public float fogStart = 60f;
     public float fogEnd = 320f;
 
-    public Color skyTop = new(0.34f, 0.55f, 0.82f);
-    public Color skyHorizon = new(0.78f, 0.85f, 0.92f);
+    public Colour skyTop = new(0.34f, 0.55f, 0.82f);
+    public Colour skyHorizon = new(0.78f, 0.85f, 0.92f);
 
     internal static readonly Values Defaults = new(
         Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.5f)), new(1f, 0.95f, 0.86f), 0.75f,
@@ -54,6 +54,6 @@ public sealed class SceneLighting : Component
     }
 
     internal readonly record struct Values(
-        Vector3 SunDirection, Color SunColor, float SunIntensity, Color AmbientSky, Color AmbientGround,
-        Color FogColor, float FogStart, float FogEnd, Color SkyTop, Color SkyHorizon);
+        Vector3 SunDirection, Colour SunColor, float SunIntensity, Colour AmbientSky, Colour AmbientGround,
+        Colour FogColor, float FogStart, float FogEnd, Colour SkyTop, Colour SkyHorizon);
 }

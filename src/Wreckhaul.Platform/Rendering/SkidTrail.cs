@@ -13,7 +13,7 @@ public sealed class SkidTrail : Component
     /// <summary>Width of the mark in metres.</summary>
     public float width = 0.3f;
 
-    public Color color = new(0.08f, 0.08f, 0.08f, 0.55f);
+    public Colour color = new(0.08f, 0.08f, 0.08f, 0.55f);
 
     /// <summary>A new point is laid after the object has moved this far, metres.</summary>
     public float minVertexDistance = 0.15f;

@@ -7,10 +7,10 @@ public static class WindowRun
 {
     public static int Run(World world, GameOptions options)
     {
-        WindowScript? script = null;
+        InputScript? script = null;
         if (options.Script is { } path)
         {
-            try { script = WindowScript.Load(path); }
+            try { script = InputScript.Load(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
                 Console.Error.WriteLine($"Wreckhaul: the script cannot be used: {e.Message}");
@@ -45,6 +45,7 @@ public static class WindowRun
         }
         using (host)
         {
+            GameSetup.StartAudio(world);
             // A scene that fails to load posts a notice, which the window shows.
             world.LoadSceneNow(scene);
             return host.Run();

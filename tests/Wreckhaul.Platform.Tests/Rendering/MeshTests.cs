@@ -57,14 +57,14 @@ public class MeshTests
     public void Terrain_FollowsItsHeights_FacesUp_AndComesInTiles()
     {
         static float Height(float x, float z) => MathF.Sin(x * 0.1f) * 3 + z * 0.05f;
-        var parts = Meshes.Terrain(Height, new Vector2(600, 600), 2, (h, n) => new Color(0, n.Y, 0), tileSize: 100);
+        var parts = Meshes.Terrain(Height, new Vector2(600, 600), 2, (h, n) => new Colour(0, n.Y, 0), tileSize: 100);
         // 300 cells a side in tiles of 50: 6 x 6 tiles of 51 x 51 vertices.
         Assert.Equal(36, parts.Count);
         Assert.All(parts, p => Assert.Equal(51 * 51, p.Vertices.Length));
         var all = parts.SelectMany(p => p.Vertices).ToArray();
-        Assert.Equal(new Bounds(new Vector3(-300, all.Min(v => v.Y), -300), new Vector3(300, all.Max(v => v.Y), 300)), all.Aggregate(Bounds.Empty, (b, v) => b.Encapsulate(v)));
+        Assert.Equal(Bounds.FromMinMax(new Vector3(-300, all.Min(v => v.Y), -300), new Vector3(300, all.Max(v => v.Y), 300)), BoundsMath.Around(all));
         // Even a fine grid keeps each tile under the vertex limit.
-        Assert.All(Meshes.Terrain(Height, new Vector2(400, 400), 0.5f, (h, n) => Color.White, tileSize: 1000), p => Assert.True(p.Vertices.Length <= Mesh.MaxVertices));
+        Assert.All(Meshes.Terrain(Height, new Vector2(400, 400), 0.5f, (h, n) => Colour.White, tileSize: 1000), p => Assert.True(p.Vertices.Length <= Mesh.MaxVertices));
         foreach (var mesh in parts)
         {
             Assert.True(mesh.Vertices.Length <= Mesh.MaxVertices);
@@ -81,14 +81,14 @@ public class MeshTests
     public void Merge_BakesTransformsAndTints_FlipsMirroredPieces_AndSplitsBigMerges()
     {
         var box = Meshes.Box(Vector3.One);
-        var red = new Color(1, 0, 0);
+        var red = new Colour(1, 0, 0);
         var merged = Meshes.Merge(new[]
         {
             new Meshes.Piece(box, Matrix4x4.CreateTranslation(10, 0, 0), red),
-            new Meshes.Piece(box, Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(-10, 0, 0), Color.White),
+            new Meshes.Piece(box, Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(-10, 0, 0), Colour.White),
         });
         var mesh = Assert.Single(merged);
-        Assert.Equal(new Bounds(new Vector3(-10.5f, -0.5f, -0.5f), new Vector3(10.5f, 0.5f, 0.5f)), mesh.Bounds);
+        Assert.Equal(Bounds.FromMinMax(new Vector3(-10.5f, -0.5f, -0.5f), new Vector3(10.5f, 0.5f, 0.5f)), mesh.Bounds);
         Assert.Equal(red, mesh.Colors[0]);
         for (var t = 0; t < mesh.Indices.Length; t += 3)
         {
@@ -97,7 +97,7 @@ public class MeshTests
             Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3 - centre) > 0, "a merged face turned inward");
         }
 
-        var many = Enumerable.Range(0, 3000).Select(i => new Meshes.Piece(box, Matrix4x4.CreateTranslation(i, 0, 0), Color.White));
+        var many = Enumerable.Range(0, 3000).Select(i => new Meshes.Piece(box, Matrix4x4.CreateTranslation(i, 0, 0), Colour.White));
         var split = Meshes.Merge(many);
         Assert.True(split.Count >= 2);
         Assert.Equal(3000 * 24, split.Sum(m => m.Vertices.Length));
@@ -114,8 +114,8 @@ public class MeshTests
     [Fact]
     public void BadMeshData_IsRefusedWithItsName()
     {
-        var e = Assert.Throws<ArgumentException>(() => new Mesh("bent", new Vector3[3], new Vector3[3], new Color[3], new[] { 0, 1, 3 }));
+        var e = Assert.Throws<ArgumentException>(() => new Mesh("bent", new Vector3[3], new Vector3[3], new Colour[3], new[] { 0, 1, 3 }));
         Assert.Contains("bent", e.Message);
-        Assert.Throws<ArgumentException>(() => new Mesh("huge", new Vector3[70000], new Vector3[70000], new Color[70000], Array.Empty<int>()));
+        Assert.Throws<ArgumentException>(() => new Mesh("huge", new Vector3[70000], new Vector3[70000], new Colour[70000], Array.Empty<int>()));
     }
 }

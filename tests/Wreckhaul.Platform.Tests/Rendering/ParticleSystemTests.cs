@@ -138,10 +138,10 @@ public class ParticleSystemTests
     [Fact]
     public void ColourAndSize_RunThroughTheirValuesOverALife()
     {
-        var ps = new ParticleSystem { colorOverLife = new() { Color.White, new Color(1, 0, 0, 0.5f), Color.Clear } };
-        Assert.Equal(Color.White, ps.ColorAt(0));
-        Assert.Equal(new Color(1, 0, 0, 0.5f), ps.ColorAt(0.5f));
-        Assert.Equal(Color.Clear, ps.ColorAt(1.5f));
+        var ps = new ParticleSystem { colorOverLife = new() { Colour.White, new Colour(1, 0, 0, 0.5f), Colour.Clear } };
+        Assert.Equal(Colour.White, ps.ColorAt(0));
+        Assert.Equal(new Colour(1, 0, 0, 0.5f), ps.ColorAt(0.5f));
+        Assert.Equal(Colour.Clear, ps.ColorAt(1.5f));
         var p = new ParticleSystem.Particle { Size = 2, Lifetime = 4, Age = 2 };
         Assert.Equal(4f, ParticleSystem.SizeAt(p, 3));
     }

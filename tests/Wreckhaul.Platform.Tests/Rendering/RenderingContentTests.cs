@@ -12,7 +12,7 @@ public class RenderingContentTests
         var content = TestWorlds.TempContent(("scenes/Look.json", """
             { "objects": [
               { "name": "Crate", "components": [ { "type": "MeshRenderer", "isStatic": true, "mesh": { "kind": "Box", "size": [1, 2, 3] },
-                "materials": [ { "color": "#FF8000", "shader": "glow", "glowColor": [0, 1, 0, 0.5] } ] } ] },
+                "materials": [ { "color": "#FF8000", "shader": "glow", "glowColor": [0, 255, 0, 51] } ] } ] },
               { "name": "Map", "components": [ { "type": "Camera", "orthographic": true, "rect": [0.5, 0, 0.5, 1], "clearFlags": "SolidColor",
                 "targetTexture": { "width": 200, "height": 100 } } ] },
               { "name": "Fx", "components": [ { "type": "ParticleSystem", "look": "SmokeHeavy", "bursts": [ { "time": 0.5, "count": 3 } ] } ] }
@@ -24,8 +24,8 @@ public class RenderingContentTests
         Assert.Equal(new Vector3(1, 2, 3), crate.mesh!.Bounds.Size);
         Assert.True(crate.isStatic);
         Assert.Same(Shader.Glow, crate.Material.shader);
-        Assert.Equal(new Color(1, 128 / 255f, 0), crate.Material.color);
-        Assert.Equal(new Color(0, 1, 0, 0.5f), crate.Material.glowColor);
+        Assert.Equal(new Colour(1, 128 / 255f, 0), crate.Material.color);
+        Assert.Equal(new Colour(0, 1, 0, 0.2f), crate.Material.glowColor);
         var map = host.Get<Camera>("Map");
         Assert.Equal(new ScreenRect(0.5f, 0, 0.5f, 1), map.rect);
         Assert.Equal(100, map.PixelHeight);
@@ -37,7 +37,7 @@ public class RenderingContentTests
     [InlineData("""{ "type": "MeshRenderer", "mesh": { "kind": "Box", "size": [1, -2, 1] } }""", "above 0")]
     [InlineData("""{ "type": "MeshRenderer", "mesh": { "kind": "Box", "colour": "#fff" } }""", "has no \"colour\"")]
     [InlineData("""{ "type": "MeshRenderer", "materials": [ { "shader": "Shiny" } ] }""", "known: Plain, Glow")]
-    [InlineData("""{ "type": "MeshRenderer", "materials": [ { "color": "orange" } ] }""", "a colour is")]
+    [InlineData("""{ "type": "MeshRenderer", "materials": [ { "color": "orange" } ] }""", "expected a colour")]
     [InlineData("""{ "type": "Camera", "rect": [0, 0, 1] }""", "[x, y, width, height]")]
     public void BadRenderingValues_FailNamingTheFileThePathAndTheProblem(string component, string problem)
     {

@@ -48,7 +48,7 @@ public class WindowSmokeTests
         var dir = Path.Combine(Path.GetTempPath(), "wreckhaul-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var script = Path.Combine(dir, "run.txt");
-        File.WriteAllText(script, "wait 1.5\nscreenshot sample\nwait 0.3\nquit\n");
+        File.WriteAllText(script, "1.5 screenshot sample.png\n1.8 quit\n");
         var exe = Path.Combine(AppContext.BaseDirectory, "Wreckhaul");
         var start = new ProcessStartInfo(exe)
         {
@@ -60,6 +60,10 @@ public class WindowSmokeTests
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display.Name;
         start.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
+        // Sound goes to ALSA's null device: CI has no sound card, and a test should not make noise.
+        var alsa = Path.Combine(dir, "asound.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        start.Environment["ALSA_CONFIG_PATH"] = alsa;
         using var game = Process.Start(start)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();

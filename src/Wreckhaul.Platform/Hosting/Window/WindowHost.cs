@@ -4,33 +4,42 @@ using Raylib_cs;
 namespace Wreckhaul.Platform;
 
 /// <summary>
-/// Runs a world in a real window: each frame it reads the window's size and the host keys, plays the
-/// script, then runs <see cref="World.RunFrame"/> with the real time elapsed between the library's
+/// Runs a world in a real window: each frame it reads the window's size and the host keys, then runs <see cref="World.RunFrame"/> with the real time elapsed between the library's
 /// begin and end of drawing (the world's systems draw the 3D view and then the UI inside it), takes a
-/// requested screenshot, and draws the host's own toasts and overlays on top.
+/// requested screenshot, and draws the host's own toasts and overlays on top. A scripted input file plays
+/// through the input system; its "screenshot" and "quit" steps reach the host, and a quit after a step
+/// that could not be done exits with code 4.
 /// Host keys: Alt+Enter borderless full screen, F2 or Print Screen a screenshot, F3 the frame-time overlay.
 /// </summary>
-public sealed class WindowHost : IScriptHost, IDisposable
+public sealed class WindowHost : IDisposable
 {
     readonly World _world;
     readonly WindowOptions _options;
     readonly RenderSystem _render;
     readonly HostOverlay _overlay;
-    readonly ScriptPlayer? _script;
+    readonly InputScriptPlayer? _script;
     readonly Queue<string> _screenshots = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly double[] _frameTimes = new double[120];
     int _frameIndex;
     bool _quit, _showStats, _everFocused, _paused, _closed;
     int _exitCode;
+    float _volumeBeforePause = 1;
 
     WindowHost(World world, WindowOptions options)
     {
         _world = world;
         _options = options;
+        // Input, tweens and UI come before drawing, so what they move this frame is drawn this frame.
+        UiHosting.UseWindow(world);
         _render = world.AddSystem(new RenderSystem());
         _overlay = new HostOverlay();
-        if (options.Script is { } s) _script = new ScriptPlayer(s);
+        if (options.Script is { } s)
+        {
+            _script = InputSystem.Of(world).Play(s);
+            _script.ScreenshotRequested += file => Screenshot(Path.GetFileNameWithoutExtension(file));
+            _script.QuitRequested += () => Quit(_script.Problems.Count == 0 ? 0 : 4);
+        }
         Display.Of(world).HasWindow = true;
         UpdateDisplaySize();
     }
@@ -94,7 +103,6 @@ public sealed class WindowHost : IScriptHost, IDisposable
         HostKeys();
         UpdateFocus();
         foreach (var notice in _world.Notices.TakeNew()) _overlay.Toast(notice, now);
-        _script?.Update(this, real);
 
         var started = _clock.Elapsed.TotalSeconds;
         Raylib.BeginDrawing();
@@ -129,8 +137,13 @@ public sealed class WindowHost : IScriptHost, IDisposable
         var pause = _options.PauseWhenUnfocused && _everFocused && !focused && _script is null;
         if (pause == _paused) return;
         _paused = pause;
-        foreach (var s in _world.Systems)
-            if (s is IWindowFocusListener l) l.OnWindowFocusChanged(!pause);
+        if (_world.GetSystem<AudioSystem>() is not { } audio) return;
+        if (pause)
+        {
+            _volumeBeforePause = audio.MasterVolume;
+            audio.MasterVolume = 0;
+        }
+        else audio.MasterVolume = _volumeBeforePause;
     }
 
     /// <summary>Asks for a screenshot of the next finished frame, named <paramref name="name"/> and a timestamp.</summary>
@@ -141,6 +154,8 @@ public sealed class WindowHost : IScriptHost, IDisposable
     {
         _quit = true;
         _exitCode = exitCode;
+        if (_script is null) return;
+        foreach (var problem in _script.Problems) _world.Log.Write($"Script step not done: {problem}");
     }
 
     void Capture(string name, double now)
@@ -185,6 +200,7 @@ public sealed class WindowHost : IScriptHost, IDisposable
         if (_closed) return;
         _closed = true;
         _render.Dispose();
+        UiHosting.CloseWindow(_world);
         _overlay.Dispose();
         Display.Of(_world).HasWindow = false;
         Raylib.CloseWindow();

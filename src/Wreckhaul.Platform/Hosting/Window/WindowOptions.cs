@@ -24,34 +24,12 @@ public sealed record WindowOptions
     /// <summary>Where screenshots are written (created on the first one).</summary>
     public required string ScreenshotDir { get; init; }
 
-    /// <summary>A scripted run to play (see <see cref="WindowScript"/>), or null.</summary>
-    public WindowScript? Script { get; init; }
+    /// <summary>A scripted input file to play (its "screenshot" and "quit" steps reach the host), or null.</summary>
+    public InputScript? Script { get; init; }
 }
 
 /// <summary>The window could not be opened: no display, no OpenGL 3.3, or the library failed.</summary>
 public sealed class WindowUnavailableException : Exception
 {
     public WindowUnavailableException(string message) : base(message) { }
-}
-
-/// <summary>A world system that wants to know when the window gains or loses the focus (sound mutes itself).</summary>
-public interface IWindowFocusListener
-{
-    void OnWindowFocusChanged(bool focused);
-}
-
-/// <summary>
-/// The input side of scripted runs: a system that takes presses of UI buttons by object name, held keys
-/// and clicks implements it, and the window host hands it the script's steps.
-/// </summary>
-public interface IScriptedInput
-{
-    /// <summary>Presses the UI button on the object named <paramref name="objectName"/>; false with a reason when there is none.</summary>
-    bool PressButton(string objectName, out string? problem);
-
-    /// <summary>Holds a key down for <paramref name="seconds"/> of real time; false with a reason for an unknown key.</summary>
-    bool HoldKey(string key, float seconds, out string? problem);
-
-    /// <summary>Clicks at a point in pixels from the upper-left corner of the window.</summary>
-    void Click(float x, float y);
 }

@@ -60,9 +60,9 @@ internal sealed class BillboardPass : IDisposable
         var vx = (float)i / SkyColumns;
         var vy = (float)j / SkyRows;
         var ray = Vector3.Normalize(camera.ViewportToWorldPoint(new Vector3(vx, vy, 1)) - eye);
-        Color c;
-        if (ray.Y >= 0) c = Color.Lerp(light.SkyHorizon, light.SkyTop, MathF.Pow(ray.Y, 0.55f));
-        else c = Color.Lerp(light.SkyHorizon, light.FogColor, Math.Min(1, -ray.Y * 6));
+        Colour c;
+        if (ray.Y >= 0) c = Colour.Lerp(light.SkyHorizon, light.SkyTop, MathF.Pow(ray.Y, 0.55f));
+        else c = Colour.Lerp(light.SkyHorizon, light.FogColor, Math.Min(1, -ray.Y * 6));
         var (r, g, b, _) = c.ToBytes();
         Rlgl.Color4ub(r, g, b, 255);
         Rlgl.Vertex3f(vx * 2 - 1, vy * 2 - 1, 0);
@@ -123,7 +123,7 @@ internal sealed class BillboardPass : IDisposable
                 for (var i = 0; i < ps.ParticleCount; i++)
                 {
                     var p = local ? Vector3.Transform(ps.Items[i].Position, m) : ps.Items[i].Position;
-                    if (!frustum.Intersects(Bounds.FromCenterSize(p, new Vector3(ps.Items[i].Size * Math.Max(1, ps.endSizeFactor))))) continue;
+                    if (!frustum.Intersects(new Bounds(p, new Vector3(ps.Items[i].Size * Math.Max(1, ps.endSizeFactor))))) continue;
                     _sorted.Add((Vector3.Dot(p - eye, forward), ps, i));
                 }
             }
@@ -157,16 +157,16 @@ internal sealed class BillboardPass : IDisposable
         return drawn;
     }
 
-    static Color Fog(Color c, in SceneLighting.Values light, Vector3 p, Vector3 eye, bool additive)
+    static Colour Fog(Colour c, in SceneLighting.Values light, Vector3 p, Vector3 eye, bool additive)
     {
         var range = Math.Max(0.001f, light.FogEnd - light.FogStart);
         var f = Math.Clamp((Vector3.Distance(p, eye) - light.FogStart) / range, 0, 1);
         if (f <= 0) return c;
         // Added light fades out in fog; blended colour turns into the fog's.
-        return additive ? c with { A = c.A * (1 - f) } : Color.Lerp(c, light.FogColor.WithAlpha(c.A), f);
+        return additive ? c with { A = c.A * (1 - f) } : Colour.Lerp(c, light.FogColor.WithAlpha(c.A), f);
     }
 
-    static void Vertex(Vector3 p, Color c, float u, float v)
+    static void Vertex(Vector3 p, Colour c, float u, float v)
     {
         var (r, g, b, a) = c.ToBytes();
         Rlgl.Color4ub(r, g, b, a);

@@ -136,9 +136,9 @@ internal sealed unsafe class GpuShaders : IDisposable
         }
     }
 
-    public static void SetGlow(Program p, Color glow)
+    public static void SetGlow(Program p, Colour glow)
     {
-        if (p.Glow >= 0) Raylib.SetShaderValue(p.Shader, p.Glow, glow.ToVector4(), ShaderUniformDataType.Vec4);
+        if (p.Glow >= 0) Raylib.SetShaderValue(p.Shader, p.Glow, new Vector4(glow.R, glow.G, glow.B, glow.A), ShaderUniformDataType.Vec4);
     }
 
     static void Set(Program p, int loc, Vector3 v)
@@ -146,7 +146,7 @@ internal sealed unsafe class GpuShaders : IDisposable
         if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Vec3);
     }
 
-    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+    static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {

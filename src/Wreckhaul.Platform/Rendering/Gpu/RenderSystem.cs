@@ -240,6 +240,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         rt = Raylib.LoadRenderTexture(Math.Max(1, texture.width), Math.Max(1, texture.height));
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         _targets[texture] = rt;
+        texture.GpuTextureId = rt.Texture.Id;
         return rt;
     }
 
@@ -268,7 +269,11 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         if (!_ready) return;
         _meshes.Dispose();
         _billboards.Dispose();
-        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var (texture, rt) in _targets)
+        {
+            Raylib.UnloadRenderTexture(rt);
+            texture.GpuTextureId = 0;
+        }
         _targets.Clear();
         _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);

@@ -45,7 +45,7 @@ internal sealed class StaticBatches
                 foreach (var mat in r.materials)
                 {
                     // The colour goes into the vertices, so pieces of any colour share a batch.
-                    var key = mat.Key with { Color = Color.White };
+                    var key = mat.Key with { Color = Colour.White };
                     if (!groups.TryGetValue((key, r.GameObject.Layer, cx, cz), out var list))
                         groups[(key, r.GameObject.Layer, cx, cz)] = list = new List<Meshes.Piece>();
                     list.Add(new Meshes.Piece(mesh, m, mat.color));
