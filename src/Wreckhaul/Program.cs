@@ -29,7 +29,6 @@ public static class Program
 
         if (options.HeadlessSeconds is { } seconds) return HeadlessRun.Run(world, options, seconds);
 
-        Console.Error.WriteLine("Wreckhaul: the game window is not part of this build yet; run with --headless SECONDS.");
-        return 3;
+        return WindowRun.Run(world, options);
     }
 }

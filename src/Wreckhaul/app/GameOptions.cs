@@ -20,11 +20,24 @@ public sealed record GameOptions
     /// <summary>Run without a window for this many seconds, printing the diagnostic log.</summary>
     public double? HeadlessSeconds { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Wait for the monitor's refresh between frames (on unless --no-vsync).</summary>
+    public bool VSync { get; init; } = true;
+    /// <summary>Most frames a second in the window; 0 for no cap.</summary>
+    public int FpsCap { get; init; }
+    /// <summary>Freeze and mute the game while the window is not focused.</summary>
+    public bool PauseWhenUnfocused { get; init; } = true;
+    /// <summary>Where screenshots go instead of the data folder's "screenshots".</summary>
+    public string? ScreenshotDir { get; init; }
 
     public const string Usage = """
         Usage: Wreckhaul [options]
-          --width N, --height N   window size in pixels (default 1280 x 720)
-          --fullscreen            start in full screen
+          --size WxH              window size in pixels (default 1280x720)
+          --width N, --height N   the same, one side at a time
+          --fullscreen            start as a borderless window over the whole screen
+          --no-vsync              do not wait for the monitor between frames
+          --fps-cap N             at most N frames a second
+          --keep-running-unfocused  do not pause when the window loses the focus
+          --screenshot-dir DIR    save screenshots in DIR (default: the data folder's screenshots)
           --data-dir DIR          keep saves in DIR instead of the user's data folder
           --lang en|ru|zh         language for a first run (otherwise the system language)
           --seed N                seed of all randomness, to replay a run
@@ -55,7 +68,14 @@ public sealed record GameOptions
                 {
                     "--width" => o with { Width = Int(Next(), 320, 16384) },
                     "--height" => o with { Height = Int(Next(), 240, 16384) },
+                    "--size" => Next() is var size && size.Split('x', 'X') is [var w, var h]
+                        ? o with { Width = Int(w, 320, 16384), Height = Int(h, 240, 16384) }
+                        : throw new FormatException($"--size expects WIDTHxHEIGHT, such as 1280x720, not \"{size}\""),
                     "--fullscreen" => o with { Fullscreen = true },
+                    "--no-vsync" => o with { VSync = false },
+                    "--fps-cap" => o with { FpsCap = Int(Next(), 0, 1000) },
+                    "--keep-running-unfocused" => o with { PauseWhenUnfocused = false },
+                    "--screenshot-dir" => o with { ScreenshotDir = Next() },
                     "--data-dir" => o with { DataDir = Next() },
                     "--lang" => Next() is var l && l is "en" or "ru" or "zh" ? o with { Language = l } : throw new FormatException($"--lang expects en, ru or zh, not \"{l}\""),
                     "--seed" => o with { Seed = Int(Next(), int.MinValue, int.MaxValue), SeedGiven = true },

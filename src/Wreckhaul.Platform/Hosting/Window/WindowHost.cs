@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Wreckhaul.Platform;
+
+/// <summary>
+/// Runs a world in a real window: each frame it reads the window's size and the host keys, then runs <see cref="World.RunFrame"/> with the real time elapsed between the library's
+/// begin and end of drawing (the world's systems draw the 3D view and then the UI inside it), takes a
+/// requested screenshot, and draws the host's own toasts and overlays on top. A scripted input file plays
+/// through the input system; its "screenshot" and "quit" steps reach the host, and a quit after a step
+/// that could not be done exits with code 4.
+/// Host keys: Alt+Enter borderless full screen, F2 or Print Screen a screenshot, F3 the frame-time overlay.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly World _world;
+    readonly WindowOptions _options;
+    readonly RenderSystem _render;
+    readonly HostOverlay _overlay;
+    readonly InputScriptPlayer? _script;
+    readonly Queue<string> _screenshots = new();
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly double[] _frameTimes = new double[120];
+    int _frameIndex;
+    bool _quit, _showStats, _everFocused, _paused, _closed;
+    int _exitCode;
+    float _volumeBeforePause = 1;
+
+    WindowHost(World world, WindowOptions options)
+    {
+        _world = world;
+        _options = options;
+        // Input, tweens and UI come before drawing, so what they move this frame is drawn this frame.
+        UiHosting.UseWindow(world);
+        _render = world.AddSystem(new RenderSystem());
+        _overlay = new HostOverlay();
+        if (options.Script is { } s)
+        {
+            _script = InputSystem.Of(world).Play(s);
+            _script.ScreenshotRequested += file => Screenshot(Path.GetFileNameWithoutExtension(file));
+            _script.QuitRequested += () => Quit(_script.Problems.Count == 0 ? 0 : 4);
+        }
+        Display.Of(world).HasWindow = true;
+        UpdateDisplaySize();
+    }
+
+    public World World => _world;
+
+    /// <summary>Paths of the screenshots written so far, oldest first.</summary>
+    public List<string> ScreenshotsTaken { get; } = new();
+
+    /// <summary>
+    /// Opens the window. Without a display, or when OpenGL 3.3 is not to be had, throws
+    /// <see cref="WindowUnavailableException"/> with a message for the player.
+    /// </summary>
+    public static WindowHost Open(World world, WindowOptions options)
+    {
+        if (!DisplayAvailable(out var reason)) throw new WindowUnavailableException(reason);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("The window could not be opened: the graphics driver offers no OpenGL 3.3 context (on Linux, install Mesa's libgl1-mesa-dri).");
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(0, options.FpsCap));
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        try { return new WindowHost(world, options); }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>True when a desktop display is there to open a window on; otherwise why not.</summary>
+    public static bool DisplayAvailable(out string reason) => DisplayProbe.Check(out reason);
+
+    /// <summary>Runs frames until the window is closed or a quit is asked for; returns the exit code.</summary>
+    public int Run()
+    {
+        var last = _clock.Elapsed.TotalSeconds;
+        while (!_quit && !Raylib.WindowShouldClose())
+        {
+            var now = _clock.Elapsed.TotalSeconds;
+            var real = now - last;
+            last = now;
+            Frame(real, now);
+        }
+        return _exitCode;
+    }
+
+    /// <summary>Runs one frame that advanced <paramref name="realSeconds"/> (benchmarks and tools).</summary>
+    internal void Step(double realSeconds) => Frame(realSeconds, _clock.Elapsed.TotalSeconds);
+
+    internal RenderStats Stats => _render.Stats;
+
+    void Frame(double real, double now)
+    {
+        UpdateDisplaySize();
+        HostKeys();
+        UpdateFocus();
+        foreach (var notice in _world.Notices.TakeNew()) _overlay.Toast(notice, now);
+
+        var started = _clock.Elapsed.TotalSeconds;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        _world.RunFrame(_paused ? 0 : real);
+        Rlgl.DrawRenderBatchActive();
+        while (_screenshots.Count > 0) Capture(_screenshots.Dequeue(), now);
+        _frameTimes[_frameIndex++ % _frameTimes.Length] = (_clock.Elapsed.TotalSeconds - started) * 1000;
+        if (_paused) _overlay.DrawBanner("Paused");
+        if (_showStats) _overlay.DrawStats(StatsText(real));
+        _overlay.DrawToasts(now);
+        Raylib.EndDrawing();
+        // Unfocused and paused: keep the window alive without spinning a core.
+        if (_paused) Raylib.WaitTime(1.0 / 30);
+    }
+
+    void UpdateDisplaySize() => Display.Of(_world).SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    void HostKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F2) || Raylib.IsKeyPressed(KeyboardKey.PrintScreen)) Screenshot("shot");
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showStats = !_showStats;
+    }
+
+    void UpdateFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        // A window that never had the focus (a display without a window manager) is not paused.
+        if (focused) _everFocused = true;
+        var pause = _options.PauseWhenUnfocused && _everFocused && !focused && _script is null;
+        if (pause == _paused) return;
+        _paused = pause;
+        if (_world.GetSystem<AudioSystem>() is not { } audio) return;
+        if (pause)
+        {
+            _volumeBeforePause = audio.MasterVolume;
+            audio.MasterVolume = 0;
+        }
+        else audio.MasterVolume = _volumeBeforePause;
+    }
+
+    /// <summary>Asks for a screenshot of the next finished frame, named <paramref name="name"/> and a timestamp.</summary>
+    public void Screenshot(string name) => _screenshots.Enqueue(name);
+
+    /// <summary>Ends the run after this frame with <paramref name="exitCode"/>.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        _quit = true;
+        _exitCode = exitCode;
+        if (_script is null) return;
+        foreach (var problem in _script.Problems) _world.Log.Write($"Script step not done: {problem}");
+    }
+
+    void Capture(string name, double now)
+    {
+        try
+        {
+            Directory.CreateDirectory(_options.ScreenshotDir);
+            var path = Path.Combine(_options.ScreenshotDir, $"{name}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (!ok) throw new IOException("the image could not be written");
+            ScreenshotsTaken.Add(path);
+            _world.Log.Write($"Screenshot saved: {path}");
+            _overlay.Toast($"Screenshot saved: {path}", now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _world.Log.Write($"Screenshot not saved in {_options.ScreenshotDir}: {e.Message}");
+            _overlay.Toast($"The screenshot could not be saved in {_options.ScreenshotDir}.", now);
+        }
+    }
+
+    string StatsText(double real)
+    {
+        var n = Math.Min(_frameIndex, _frameTimes.Length);
+        var times = _frameTimes.Take(n).OrderBy(t => t).ToArray();
+        var median = n > 0 ? times[n / 2] : 0;
+        var worst = n > 0 ? times[^1] : 0;
+        var s = _render.Stats;
+        var d = Display.Of(_world);
+        return $"{Raylib.GetFPS()} fps   frame {real * 1000:0.0} ms\n" +
+               $"work {median:0.00} ms median, {worst:0.00} ms worst\n" +
+               $"{d.Width}x{d.Height}   cameras {s.Cameras}\n" +
+               $"draw calls {s.DrawCalls} ({s.InstancedDraws} instanced, {s.StaticBatches} static)\n" +
+               $"renderers {s.RenderersDrawn}   particles {s.Particles}";
+    }
+
+    /// <summary>Frees the GPU side and closes the window; the world itself stays the caller's.</summary>
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        _render.Dispose();
+        UiHosting.CloseWindow(_world);
+        _overlay.Dispose();
+        Display.Of(_world).HasWindow = false;
+        Raylib.CloseWindow();
+    }
+}

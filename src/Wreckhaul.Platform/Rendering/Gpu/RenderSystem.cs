@@ -1,0 +1,284 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Wreckhaul.Platform;
+
+/// <summary>What the last frame drew, for the frame-time overlay and benchmarks.</summary>
+public sealed class RenderStats
+{
+    public int Cameras { get; internal set; }
+    public int DrawCalls { get; internal set; }
+    public int InstancedDraws { get; internal set; }
+    public int RenderersDrawn { get; internal set; }
+    public int StaticBatches { get; internal set; }
+    public int Particles { get; internal set; }
+
+    internal void Reset() => Cameras = DrawCalls = InstancedDraws = RenderersDrawn = StaticBatches = Particles = 0;
+}
+
+/// <summary>
+/// Draws the world's cameras with the drawing library; only the window host adds it. Per camera: clear
+/// (sky gradient, colour or depth), merged static scenery, moving renderers grouped by mesh and material
+/// (drawn instanced when several share both), transparent renderers far to near, skid trails, particles.
+/// The world's left-handed axes reach the library's right-handed view through a mirror in the view
+/// matrix, so the library sees fronts wound clockwise and this pass culls its "front" faces.
+/// </summary>
+internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
+{
+    const int CullFront = 0, CullBack = 1;
+
+    readonly GpuMeshes _meshes = new();
+    readonly StaticBatches _static = new();
+    readonly BillboardPass _billboards = new();
+    readonly Dictionary<(Mesh, MaterialKey), List<Matrix4x4>> _groups = new();
+    readonly List<(float Depth, Renderer Renderer)> _transparent = new();
+    readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
+    Matrix4x4[] _instances = new Matrix4x4[64];
+    GpuShaders? _shaders;
+    RlMaterial _material;
+    bool _ready, _disposed;
+
+    public RenderStats Stats { get; } = new();
+
+    void EnsureReady()
+    {
+        if (_ready) return;
+        _shaders = new GpuShaders();
+        _material = Raylib.LoadMaterialDefault();
+        _billboards.Load();
+        _ready = true;
+    }
+
+    protected internal override void OnDraw()
+    {
+        if (_disposed) return;
+        EnsureReady();
+        Stats.Reset();
+        var registry = RenderRegistry.Of(World);
+        foreach (var mesh in _static.Refresh(registry)) _meshes.Release(mesh);
+        Stats.StaticBatches = _static.Batches.Count;
+        var light = SceneLighting.Of(World);
+        foreach (var camera in registry.CamerasByDepth())
+        {
+            if (!camera.Enabled) continue;
+            DrawCamera(camera, registry, light);
+            Stats.Cameras++;
+        }
+    }
+
+    protected internal override void OnDrawUi()
+    {
+        if (_disposed) return;
+        foreach (var view in World.FindAll<RenderTextureView>())
+            if (view.IsActiveAndEnabled && view.camera?.targetTexture is { } t && _targets.TryGetValue(t, out var rt))
+                DrawTextureView(view, rt);
+    }
+
+    void DrawCamera(Camera camera, RenderRegistry registry, in SceneLighting.Values light)
+    {
+        var target = camera.targetTexture;
+        if (target is not null) Raylib.BeginTextureMode(Target(target));
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        var (tw, th) = camera.TargetSize;
+        var r = camera.PixelRect;
+        int x = (int)r.X, y = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
+        Rlgl.Viewport(x, y, w, h);
+        Clear(camera, light, x, y, w, h);
+
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        Rlgl.SetMatrixProjection(GpuMeshes.ToRl(projection));
+        Rlgl.SetMatrixModelView(GpuMeshes.ToRl(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        var eye = camera.Transform.Position;
+        _shaders!.SetFrame(light, eye, (float)World.Clock.RealTime);
+        var frustum = new Frustum(view * projection);
+
+        DrawStatic(camera, frustum);
+        CollectMoving(camera, registry, frustum, eye);
+        DrawGroups();
+        DrawTransparent();
+
+        Rlgl.DisableBackfaceCulling();
+        Stats.Particles += _billboards.Draw(camera, registry, light, frustum);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        if (target is not null)
+        {
+            Raylib.EndTextureMode();
+            target.FramesDrawn++;
+        }
+        else Rlgl.Viewport(0, 0, tw, th);
+    }
+
+    void Clear(Camera camera, in SceneLighting.Values light, int x, int y, int w, int h)
+    {
+        if (camera.clearFlags == CameraClear.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        var depthOnly = camera.clearFlags == CameraClear.DepthOnly;
+        // Clearing with colour writes masked leaves only the depth cleared.
+        if (depthOnly) Rlgl.ColorMask(false, false, false, false);
+        var c = (camera.clearFlags == CameraClear.SolidColor ? camera.backgroundColor : light.FogColor).ToBytes();
+        Rlgl.ClearColor(c.R, c.G, c.B, 255);
+        Rlgl.ClearScreenBuffers();
+        if (depthOnly) Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
+        if (camera.clearFlags == CameraClear.Sky) _billboards.DrawSky(camera, light);
+    }
+
+    void DrawStatic(Camera camera, in Frustum frustum)
+    {
+        foreach (var batch in _static.Batches)
+        {
+            if (!camera.DrawsLayer(batch.Layer) || !frustum.Intersects(batch.Bounds)) continue;
+            DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity);
+            Stats.StaticBatches++;
+        }
+    }
+
+    void CollectMoving(Camera camera, RenderRegistry registry, in Frustum frustum, Vector3 eye)
+    {
+        foreach (var list in _groups.Values) list.Clear();
+        _transparent.Clear();
+        foreach (var r in registry.Renderers)
+        {
+            if (!r.IsDrawn || !camera.DrawsLayer(r.GameObject.Layer)) continue;
+            var isStaticMember = StaticBatches.IsMember(r);
+            if (isStaticMember)
+            {
+                Stats.RenderersDrawn++;
+                continue;
+            }
+            var mesh = r.DrawnMesh;
+            if (mesh is null) continue;
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds)) continue;
+            Stats.RenderersDrawn++;
+            if (r.materials.Exists(static m => m.IsTransparent))
+            {
+                _transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
+                continue;
+            }
+            var m = r.Transform.LocalToWorld;
+            foreach (var mat in r.materials)
+            {
+                if (!_groups.TryGetValue((mesh, mat.Key), out var list)) _groups[(mesh, mat.Key)] = list = new List<Matrix4x4>();
+                list.Add(m);
+            }
+        }
+    }
+
+    void DrawGroups()
+    {
+        foreach (var ((mesh, key), list) in _groups)
+        {
+            if (list.Count == 0) continue;
+            if (list.Count == 1)
+            {
+                DrawOne(mesh, key, list[0]);
+                continue;
+            }
+            if (_instances.Length < list.Count) _instances = new Matrix4x4[Math.Max(list.Count, _instances.Length * 2)];
+            for (var i = 0; i < list.Count; i++) _instances[i] = GpuMeshes.ToRl(list[i]);
+            var rl = _meshes.Get(mesh);
+            Prepare(key, instanced: true);
+            fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(rl, _material, transforms, list.Count);
+            Stats.DrawCalls++;
+            Stats.InstancedDraws++;
+        }
+    }
+
+    void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r) in _transparent)
+        {
+            var mesh = r.DrawnMesh!;
+            foreach (var mat in r.materials) DrawOne(mesh, mat.Key, r.Transform.LocalToWorld);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One draw of a mesh; <paramref name="world"/> in System.Numerics order.</summary>
+    void DrawOne(Mesh mesh, MaterialKey key, Matrix4x4 world)
+    {
+        var rl = _meshes.Get(mesh);
+        Prepare(key, instanced: false);
+        Raylib.DrawMesh(rl, _material, GpuMeshes.ToRl(world));
+        Stats.DrawCalls++;
+    }
+
+    void Prepare(MaterialKey key, bool instanced)
+    {
+        var program = _shaders!.For(key.Shader, instanced);
+        _material.Shader = program.Shader;
+        var (r, g, b, a) = key.Color.ToBytes();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(r, g, b, a);
+        if (key.Shader.IsGlow) GpuShaders.SetGlow(program, key.Glow);
+    }
+
+    RenderTexture2D Target(RenderTexture texture)
+    {
+        if (_targets.TryGetValue(texture, out var rt) && rt.Texture.Width == texture.width && rt.Texture.Height == texture.height) return rt;
+        if (_targets.Remove(texture, out var old)) Raylib.UnloadRenderTexture(old);
+        rt = Raylib.LoadRenderTexture(Math.Max(1, texture.width), Math.Max(1, texture.height));
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        _targets[texture] = rt;
+        texture.GpuTextureId = rt.Texture.Id;
+        return rt;
+    }
+
+    static void DrawTextureView(RenderTextureView view, RenderTexture2D rt)
+    {
+        var sw = Raylib.GetScreenWidth();
+        var sh = Raylib.GetScreenHeight();
+        var r = view.rect;
+        // The view's rectangle counts from the lower left; the library's 2D drawing from the upper left.
+        var dest = new Rectangle(r.X * sw, (1 - r.YMax) * sh, r.Width * sw, r.Height * sh);
+        if (view.border > 0)
+        {
+            var (br, bg, bb, ba) = view.borderColor.ToBytes();
+            Raylib.DrawRectangleRec(new Rectangle(dest.X - view.border, dest.Y - view.border, dest.Width + 2 * view.border, dest.Height + 2 * view.border), new RlColor(br, bg, bb, ba));
+        }
+        var (tr, tg, tb, ta) = view.tint.ToBytes();
+        // Render textures are stored bottom row first: a negative source height turns them upright.
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height), dest, Vector2.Zero, 0, new RlColor(tr, tg, tb, ta));
+    }
+
+    /// <summary>Frees every GPU resource; must run before the window closes.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!_ready) return;
+        _meshes.Dispose();
+        _billboards.Dispose();
+        foreach (var (texture, rt) in _targets)
+        {
+            Raylib.UnloadRenderTexture(rt);
+            texture.GpuTextureId = 0;
+        }
+        _targets.Clear();
+        _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(_material);
+        _shaders?.Dispose();
+    }
+
+    protected internal override void OnShutdown() => Dispose();
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Wreckhaul.Platform;
+
+/// <summary>
+/// Static scenery merged into few meshes: one per shader look, layer and 100-metre cell of the ground,
+/// so the camera can still skip far cells. Rebuilt when a static renderer comes, goes, hides or changes
+/// material.
+/// </summary>
+internal sealed class StaticBatches
+{
+    const float CellSize = 100f;
+
+    internal sealed record Batch(Mesh Mesh, MaterialKey Material, int Layer, Bounds Bounds);
+
+    readonly List<Batch> _batches = new();
+    readonly List<(Renderer Renderer, MaterialKey[] Keys)> _members = new();
+    int _version = -1;
+
+    public IReadOnlyList<Batch> Batches => _batches;
+
+    /// <summary>Brings the batches up to date; returns the meshes that are no longer used.</summary>
+    public List<Mesh> Refresh(RenderRegistry registry)
+    {
+        var stale = new List<Mesh>();
+        if (_version == registry.RendererVersion && !MembersChanged(registry)) return stale;
+        _version = registry.RendererVersion;
+        foreach (var b in _batches) stale.Add(b.Mesh);
+        _batches.Clear();
+        _members.Clear();
+
+        var groups = new Dictionary<(MaterialKey Key, int Layer, int Cx, int Cz), List<Meshes.Piece>>();
+        var pieces = new List<(Mesh Mesh, Matrix4x4 Transform)>();
+        foreach (var r in registry.Renderers)
+        {
+            if (!IsMember(r)) continue;
+            _members.Add((r, r.materials.Select(m => m.Key).ToArray()));
+            pieces.Clear();
+            r.AddStaticPieces(pieces);
+            foreach (var (mesh, m) in pieces)
+            {
+                var centre = mesh.Bounds.Transformed(m).Center;
+                var cx = (int)MathF.Floor(centre.X / CellSize);
+                var cz = (int)MathF.Floor(centre.Z / CellSize);
+                foreach (var mat in r.materials)
+                {
+                    // The colour goes into the vertices, so pieces of any colour share a batch.
+                    var key = mat.Key with { Color = Colour.White };
+                    if (!groups.TryGetValue((key, r.GameObject.Layer, cx, cz), out var list))
+                        groups[(key, r.GameObject.Layer, cx, cz)] = list = new List<Meshes.Piece>();
+                    list.Add(new Meshes.Piece(mesh, m, mat.color));
+                }
+            }
+        }
+        foreach (var ((key, layer, _, _), list) in groups)
+            foreach (var merged in Meshes.Merge(list, "Static"))
+                _batches.Add(new Batch(merged, key, layer, merged.Bounds));
+        return stale;
+    }
+
+    /// <summary>Static, drawn and opaque: transparent scenery is sorted with the moving things instead.</summary>
+    public static bool IsMember(Renderer r) =>
+        r.IsStaticGeometry && r.IsDrawn && r.materials.Count > 0 && r.materials.TrueForAll(static m => !m.IsTransparent);
+
+    bool MembersChanged(RenderRegistry registry)
+    {
+        var count = 0;
+        foreach (var r in registry.Renderers)
+            if (IsMember(r)) count++;
+        if (count != _members.Count) return true;
+        foreach (var (r, keys) in _members)
+        {
+            if (!IsMember(r) || r.materials.Count != keys.Length) return true;
+            for (var i = 0; i < keys.Length; i++)
+                if (r.materials[i].Key != keys[i]) return true;
+        }
+        return false;
+    }
+}
