@@ -45,11 +45,21 @@ public static class WindowRun
         }
         using (host)
         {
+            DesktopSettings.Host = new WindowDesktopHost(host);
+            DesktopSettings.ApplyDisplay();
+            // The command line wins over the stored display mode.
+            if (options.Fullscreen) host.Fullscreen = true;
             GameSetup.StartAudio(world);
             // A scene that fails to load posts a notice, which the window shows.
             world.LoadSceneNow(scene);
             return host.Run();
         }
+    }
+
+    sealed class WindowDesktopHost(WindowHost host) : IDesktopHost
+    {
+        public void SetFullscreen(bool fullscreen) => host.Fullscreen = fullscreen;
+        public void SetPauseInBackground(bool pause) => host.PauseWhenUnfocused = pause;
     }
 
     static string? FirstScene(ContentLibrary content) =>

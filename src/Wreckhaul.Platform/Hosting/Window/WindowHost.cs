@@ -41,8 +41,28 @@ public sealed class WindowHost : IDisposable
             _script.QuitRequested += () => Quit(_script.Problems.Count == 0 ? 0 : 4);
         }
         Display.Of(world).HasWindow = true;
+        PauseWhenUnfocused = options.PauseWhenUnfocused;
+        world.UrlOpener ??= url => DesktopShell.OpenUrl(url, world.Log);
+        world.ClipboardWriter ??= text =>
+        {
+            Raylib.SetClipboardText(text);
+            return true;
+        };
         UpdateDisplaySize();
     }
+
+    /// <summary>Borderless full screen over the whole display, or a normal window.</summary>
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Fullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Pause the game and mute it while the window is in the background.</summary>
+    public bool PauseWhenUnfocused { get; set; }
 
     public World World => _world;
 
@@ -82,7 +102,7 @@ public sealed class WindowHost : IDisposable
     public int Run()
     {
         var last = _clock.Elapsed.TotalSeconds;
-        while (!_quit && !Raylib.WindowShouldClose())
+        while (!_quit && !_world.QuitRequested && !Raylib.WindowShouldClose())
         {
             var now = _clock.Elapsed.TotalSeconds;
             var real = now - last;
@@ -134,7 +154,7 @@ public sealed class WindowHost : IDisposable
         var focused = Raylib.IsWindowFocused();
         // A window that never had the focus (a display without a window manager) is not paused.
         if (focused) _everFocused = true;
-        var pause = _options.PauseWhenUnfocused && _everFocused && !focused && _script is null;
+        var pause = PauseWhenUnfocused && _everFocused && !focused && _script is null;
         if (pause == _paused) return;
         _paused = pause;
         if (_world.GetSystem<AudioSystem>() is not { } audio) return;
