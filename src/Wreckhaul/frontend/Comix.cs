@@ -8,6 +8,8 @@ public sealed class Comix
     /// <summary>The comic's panel; child n is the text overlay of page n.</summary>
     public GameObject? comixPagesPanel;
 
+    public AudioClip? comixMusicClip;
+
     public List<Sprite> comixPagesList = new();
 
     /// <summary>The scene loaded when the player starts or skips.</summary>

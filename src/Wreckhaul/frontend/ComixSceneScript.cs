@@ -101,9 +101,16 @@ public class ComixSceneScript : Component
         if (a >= 0 && a < pTextList.Count) pTextList[a]?.SetActive(true);
     }
 
-    /// <summary>Plays the comic's music at the stored music volume.</summary>
+    /// <summary>Plays the comic's music at the stored music volume, in place of the menu music.</summary>
     public void SetMusic()
     {
+        // The menu music lives on across front-end scenes; two tunes at once would clash. Paused, it
+        // resumes where it was when the next front-end scene loads.
+        World.Find(MainMusicScript.LivingName)?.GetComponent<AudioSource>()?.Pause();
+        if (GameObject.GetComponent<AudioSource>() is not { } source) return;
+        source.clip = Shown?.comixMusicClip;
+        source.volume = MyGameSaver.CMusic * 0.1f;
+        source.Play();
     }
 
     public void BtnLoadLevel()

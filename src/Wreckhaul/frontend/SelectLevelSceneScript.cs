@@ -20,9 +20,13 @@ public class SelectLevelSceneScript : Component
     public TapButton? btnR;
     public TapButton? btnStart;
     public int c;
+    public AudioClip? clickSound;
     public List<GameObject> levelDots = new();
     public List<GameObject> levelTitles = new();
+    public AudioClip? swipeSound;
     public int ml;
+
+    AudioSource? _source;
 
     protected override void onFirstFrame()
     {
@@ -30,6 +34,11 @@ public class SelectLevelSceneScript : Component
         btnStart?.onClick.Add(this, nameof(BtnStart));
         btnL?.onClick.Add(() => BtnLR(-1));
         btnR?.onClick.Add(() => BtnLR(1));
+        btnBack?.onClick.Add(this, nameof(ClickSound));
+        btnStart?.onClick.Add(this, nameof(ClickSound));
+        btnL?.onClick.Add(this, nameof(SwipeSound));
+        btnR?.onClick.Add(this, nameof(SwipeSound));
+        _source = GameObject.GetComponent<AudioSource>();
 
         for (var id = 1; id <= MissionIds; id++)
             if (MyGameSaver.LoadMission(id)) ml++;
@@ -86,6 +95,10 @@ public class SelectLevelSceneScript : Component
         sprite?.FadeTo(1f, 0.25f);
         if (go.GetComponent<TapButton>() is { } button) button.defaultColour = Colour.White;
     }
+
+    public void ClickSound() => _source?.PlayOnce(clickSound);
+
+    public void SwipeSound() => _source?.PlayOnce(swipeSound);
 
     public void BtnBack() => MyLevelLoader.LoadLevel("GarageScene");
 

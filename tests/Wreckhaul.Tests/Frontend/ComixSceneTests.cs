@@ -137,6 +137,33 @@ public class ComixSceneTests
     }
 
     [Fact]
+    public void The_Comic_Plays_Its_Music_At_The_Stored_Volume_While_The_Menu_Music_Waits()
+    {
+        using var host = GameHost.Start();
+        MyGameSaver.CMusic = 7;
+        host.LoadScene("GarageScene");
+        host.RunFrames(2);
+        var menu = host.Get<AudioSource>(MainMusicScript.LivingName);
+        MyLevelLoader.LoadLevel("ComixScene");
+        host.RunUntilScene("ComixScene");
+        host.RunFrames(1);
+
+        var comic = host.Get<AudioSource>("Comix");
+        Assert.True(comic.isPlaying);
+        Assert.Equal(GameSounds.ComicMusic, comic.clip?.Name);
+        Assert.Equal(0.7f, comic.volume, 4);
+        Assert.True(menu.isPaused);
+        var pausedAt = menu.PlaybackSeconds;
+
+        host.PressButton("BtnSkip");
+        host.RunUntilScene("GarageScene");
+        host.RunFrames(1);
+
+        Assert.True(menu.isPlaying);
+        Assert.True(menu.PlaybackSeconds >= pausedAt, "the menu track resumed where it was");
+    }
+
+    [Fact]
     public void The_Arrow_Keys_Turn_Pages_And_Escape_Skips()
     {
         var (host, comic) = Open();

@@ -147,6 +147,22 @@ public class SelectLevelSceneTests
         Assert.Equal(written, store.Writes.Count());
     }
 
+    [Theory]
+    [InlineData("BtnBack")]
+    [InlineData("BtnStart")]
+    [InlineData("BtnL")]
+    [InlineData("BtnR")]
+    public void Every_Button_Sounds(string button)
+    {
+        using var host = Open(0);
+        var source = host.Get<AudioSource>("SelectLevel");
+        Assert.False(source.isPlaying);
+
+        host.PressButton(button);
+
+        Assert.True(source.isPlaying);
+    }
+
     [Fact]
     public void The_Arrow_Keys_Flip_And_Enter_Starts()
     {
