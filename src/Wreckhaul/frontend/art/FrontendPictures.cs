@@ -12,6 +12,7 @@ internal static class FrontendPictures
     public const string Backdrop = "Front_Backdrop";
     public const string LevelCardPrefix = "Select_LevelCard_";
     public const string Lock = "Select_Lock";
+    public const string CaptionShade = "Select_CaptionShade";
     public const string StoryPagePrefix = "Comix_Story_";
     public const string EndBackdrop = "End_Backdrop";
 
@@ -24,6 +25,7 @@ internal static class FrontendPictures
         Sprite.Register(LevelCardPrefix + 1, LevelCardArt.AshValley);
         Sprite.Register(LevelCardPrefix + 2, LevelCardArt.RustHarbor);
         Sprite.Register(Lock, LevelCardArt.Lock);
+        Sprite.Register(CaptionShade, LevelCardArt.CaptionShade);
         for (var i = 0; i < ComicArt.StoryPages.Length; i++) Sprite.Register(StoryPagePrefix + (i + 1), ComicArt.StoryPages[i]);
         Sprite.Register(EndBackdrop, ComicArt.EndBackdrop);
     }

@@ -21,8 +21,8 @@ internal static class LevelCardArt
         ArtShapes.Road(p, new Vector2(360, 238), 250, 420, Painter.Hex("#2A2626"), Painter.Hex("#D9B36A"), 60);
         foreach (var (x, h) in new[] { (70f, 120f), (130f, 80f), (560f, 110f), (600f, 70f) }) ArtShapes.DeadTree(p, x, 320, h, ArtShapes.Ink);
         ArtShapes.Smoke(p, 520, 240, 150, 26, Painter.Hex("#2A2426").WithAlpha(0.55f), 3);
-        ArtShapes.Truck(p, 150, 318, 0.42f, true, Painter.Hex("#B5652A"));
-        p.Halftone(10, Painter.Hex("#FFE2B0").WithAlpha(0.16f), (u, v) => (0.5f - v) * 1.6f);
+        ArtShapes.Truck(p, 328, 262, 0.4f, true, Painter.Hex("#B5652A"));
+        p.Halftone(10, Painter.Hex("#FFE2B0").WithAlpha(0.09f), (u, v) => (0.45f - v) * 1.6f);
         p.Vignette(0.7f);
         p.Grain(0.04f, 93);
         return p.ToImage();
@@ -50,8 +50,8 @@ internal static class LevelCardArt
         p.Rect(0, 300, CardWidth, 360, Painter.Hex("#15181C"));
         Crane(p, 120, 300, 1f);
         Crane(p, 500, 300, 0.75f);
-        ArtShapes.Truck(p, 40, 340, 0.36f, true, Painter.Hex("#B5652A"));
-        p.Halftone(10, Painter.Hex("#FFD7A8").WithAlpha(0.12f), (u, v) => (0.55f - v) * 1.5f);
+        ArtShapes.Truck(p, 200, 298, 0.34f, true, Painter.Hex("#B5652A"));
+        p.Halftone(10, Painter.Hex("#FFD7A8").WithAlpha(0.08f), (u, v) => (0.45f - v) * 1.5f);
         p.Vignette(0.75f);
         p.Grain(0.04f, 94);
         return p.ToImage();
@@ -69,6 +69,10 @@ internal static class LevelCardArt
         p.Line(new(x + 140 * s, ground - 210 * s), new(x + 140 * s, ground - 150 * s), 2 * s, c);
         p.Rect(x + 128 * s, ground - 150 * s, x + 152 * s, ground - 136 * s, Painter.Hex("#A4552A"));
     }
+
+    /// <summary>A shade for captions over pictures: clear at the top, dark at the bottom.</summary>
+    public static UiImage CaptionShade() =>
+        UiImage.Generate(8, 64, static (_, v) => Painter.Hex("#0E1116").WithAlpha(MathF.Min(0.9f, v * v * 1.4f + v * 0.25f)));
 
     /// <summary>The front end's backdrop: the house gradient with faint hazard stripes at the foot.</summary>
     public static UiImage Backdrop()
