@@ -99,6 +99,16 @@ public class ComixSceneScript : Component
         }
         foreach (var overlay in pTextList) overlay?.SetActive(false);
         if (a >= 0 && a < pTextList.Count) pTextList[a]?.SetActive(true);
+        callLater(nameof(WarmNextPage), 0.3f);
+    }
+
+    /// <summary>
+    /// Pages are drawn in code on first use, which takes a few frames: draw the next one while the player
+    /// reads this one, after its fade, so turning the page never stalls.
+    /// </summary>
+    public void WarmNextPage()
+    {
+        if (c + 1 < comixPages.Count) _ = comixPages[c + 1].Image;
     }
 
     /// <summary>Plays the comic's music at the stored music volume, in place of the menu music.</summary>
