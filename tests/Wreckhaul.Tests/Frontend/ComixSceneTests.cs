@@ -102,6 +102,20 @@ public class ComixSceneTests
     }
 
     [Fact]
+    public void The_Main_Menus_Story_Button_Opens_The_Comic_On_Its_First_Page()
+    {
+        using var host = GameHost.Start().LoadScene("MainMenuScene");
+        host.RunFrames(1);
+        host.PressButton("BtnStory");
+        host.RunUntilScene("ComixScene");
+        host.RunFrames(1);
+
+        Assert.Equal(0, host.Get<ComixSceneScript>("Comix").c);
+        Assert.True(host.IsShown("Text_1"));
+        Assert.Equal("BtnR BtnSkip", ButtonsShown(host));
+    }
+
+    [Fact]
     public void The_Real_Story_Leads_On_To_The_Garage()
     {
         var (host, _) = Open();
