@@ -27,7 +27,7 @@ public class EndSceneScript : Component
     /// <summary>Erases all progress, keeps the settings, and starts over in the garage.</summary>
     public void BtnNewGames()
     {
-        MyGameSaver.NewGame();
+        DesktopSettings.NewGame();
         MyLevelLoader.LoadLevel("GarageScene");
     }
 

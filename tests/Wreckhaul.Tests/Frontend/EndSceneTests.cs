@@ -12,6 +12,7 @@ public class EndSceneTests
         MyGameSaver.CControls = 2;
         MyGameSaver.CDifficulty = 0;
         MyGameSaver.CMusic = 7;
+        DesktopSettings.CEffects = 3;
         MyGameSaver.PlayerMoney = 12345;
         MyGameSaver.PlayerCCar = 3;
         MyGameSaver.SaveCar(3, new CarInfo { hasCar = true });
@@ -29,6 +30,7 @@ public class EndSceneTests
         host.PressButton("BtnNewGame");
 
         Assert.Equal((1, 2, 0, 7), (MyGameSaver.CLanguage, MyGameSaver.CControls, MyGameSaver.CDifficulty, MyGameSaver.CMusic));
+        Assert.Equal(3, DesktopSettings.CEffects);
         Assert.Equal(-1, MyGameSaver.PlayerMoney);  // the garage grants the start money again
         Assert.Equal(0, MyGameSaver.PlayerCCar);
         Assert.False(MyGameSaver.GetCar(3).hasCar);

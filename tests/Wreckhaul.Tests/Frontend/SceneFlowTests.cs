@@ -82,3 +82,32 @@ public class SceneFlowTests
         Assert.Equal(next, host.World.CurrentLoad?.SceneName);
     }
 }
+
+public class SceneWalkTests
+{
+    [Fact]
+    public void A_Player_Walks_From_The_Start_Through_The_Menus_Into_A_Level_And_Back_To_The_Garage()
+    {
+        using var host = GameHost.Start().LoadScene("StartScene");
+        host.RunUntilScene("MainMenuScene");
+        host.RunFrames(30);
+
+        host.PressButton("BtnContinue");
+        host.RunUntilScene("GarageScene");
+        host.RunFrames(30);
+
+        MyLevelLoader.LoadLevel("SelectLevelScene");
+        host.RunUntilScene("SelectLevelScene");
+        host.RunFrames(30);
+
+        host.PressButton("BtnStart");
+        host.RunUntilScene("Level_1");
+        Assert.Equal("Level_1", MyLevelLoader.s);
+        Assert.Equal(1f, host.World.Clock.timeScale);
+        host.RunFrames(30);
+
+        host.PressButton("BtnGarage");
+        host.RunUntilScene("GarageScene");
+        Assert.Equal("GarageScene", MyLevelLoader.s);
+    }
+}
