@@ -36,6 +36,42 @@ public abstract class BenchSuite
             sw.Stop();
             perOp[i] = sw.Elapsed.TotalMicroseconds / opsPerSample;
         }
+        return Report(what, perOp, goalMicroseconds);
+    }
+
+    /// <summary>
+    /// Times two actions that are to be compared, warming both up before either is timed and alternating
+    /// their samples (ABBA), so that tiered compilation, a loaded machine or drift do not favour the one
+    /// timed last. Prints both medians and returns them.
+    /// </summary>
+    protected static (double A, double B) MeasurePair(string whatA, Action a, string whatB, Action b, int opsPerSample = 1,
+        int samples = 41, double goalA = double.NaN, double warmMilliseconds = 3000)
+    {
+        // Code shared by both (a library's step) reaches its final tier only after a second or two of calls.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < warmMilliseconds)
+            for (var j = 0; j < opsPerSample; j++) { a(); b(); }
+
+        var perA = new double[samples];
+        var perB = new double[samples];
+        for (var i = 0; i < samples; i++)
+        {
+            if ((i & 1) == 0) { perA[i] = Time(a, opsPerSample); perB[i] = Time(b, opsPerSample); }
+            else { perB[i] = Time(b, opsPerSample); perA[i] = Time(a, opsPerSample); }
+        }
+        return (Report(whatA, perA, goalA), Report(whatB, perB, double.NaN));
+    }
+
+    static double Time(Action action, int ops)
+    {
+        var sw = Stopwatch.StartNew();
+        for (var j = 0; j < ops; j++) action();
+        return sw.Elapsed.TotalMicroseconds / ops;
+    }
+
+    static double Report(string what, double[] perOp, double goalMicroseconds)
+    {
+        var samples = perOp.Length;
         Array.Sort(perOp);
         var median = perOp[samples / 2];
         var goal = double.IsNaN(goalMicroseconds)
