@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Wreckhaul.Platform;
+
+/// <summary>
+/// Drives its object's <see cref="VehicleController"/> (in <see cref="VehicleInputMode.Ai"/> mode) toward
+/// <see cref="target"/>, or else along <see cref="waypoints"/>: it steers toward the goal, slows for sharp
+/// turns, swerves from obstacles that three feeler rays see ahead, stops within <see cref="stopDistance"/>
+/// of a target, and backs up with the wheels turned the other way when it has been stuck for a moment.
+/// </summary>
+public sealed class VehicleAiDriver : Component
+{
+    /// <summary>What to chase; when set it takes precedence over the waypoints.</summary>
+    public Transform? target;
+
+    /// <summary>A route, driven in order when no target is set.</summary>
+    public List<Transform> waypoints = new();
+
+    /// <summary>Starts the route again after its last point.</summary>
+    public bool loop = true;
+
+    /// <summary>Cruising speed, km/h; 0 drives at the controller's maximum.</summary>
+    public float cruiseSpeed;
+
+    /// <summary>Speed kept in the sharpest turns, as a fraction of the cruising speed.</summary>
+    public float cornerSpeedFactor = 0.35f;
+
+    /// <summary>A waypoint counts as reached within this many metres.</summary>
+    public float waypointRadius = 6f;
+
+    /// <summary>Within this many metres of the target the car brakes and waits.</summary>
+    public float stopDistance = 6f;
+
+    /// <summary>How far ahead the feelers look at low speed, metres (more with speed).</summary>
+    public float feelerLength = 8f;
+
+    /// <summary>Seconds without progress, with throttle, before backing up.</summary>
+    public float stuckTime = 1.2f;
+
+    /// <summary>Seconds spent backing up before trying again.</summary>
+    public float reverseTime = 1.5f;
+
+    int _waypoint;
+    float _stuckFor, _reversingFor;
+    float _reverseSteer;
+
+    /// <summary>The index of the waypoint now driven to.</summary>
+    public int CurrentWaypoint => _waypoint;
+
+    /// <summary>True while the driver backs up out of a jam.</summary>
+    public bool IsReversing => _reversingFor > 0;
+
+    Vector3? Goal()
+    {
+        if (target is not null && GameObject.Exists(target.GameObject)) return target.Position;
+        if (waypoints.Count == 0) return null;
+        if (_waypoint >= waypoints.Count) _waypoint = loop ? 0 : waypoints.Count - 1;
+        var p = waypoints[_waypoint].Position;
+        if (Flat(p - Transform.Position).Length() < waypointRadius && (loop || _waypoint < waypoints.Count - 1))
+        {
+            _waypoint = (_waypoint + 1) % waypoints.Count;
+            p = waypoints[_waypoint].Position;
+        }
+        return p;
+    }
+
+    /// <summary>The input for this physics step; called by the controller.</summary>
+    internal DriveInput Decide(VehicleController car)
+    {
+        var dt = Time.FixedStep;
+        if (Goal() is not { } goal) return DriveInput.Parked;
+        var t = Transform;
+        var toGoal = Flat(goal - t.Position);
+        var distance = toGoal.Length();
+        var local = t.InverseTransformDirection(goal - t.Position);
+        var angle = MathF.Atan2(local.X, local.Z) * (180f / MathF.PI);
+        var speed = car.ForwardSpeed * 3.6f;
+
+        if (_reversingFor > 0)
+        {
+            _reversingFor -= dt;
+            return new DriveInput(0, 1, _reverseSteer);
+        }
+
+        var lockNow = MathF.Max(car.CurrentSteerAngleLimit, 1);
+        var steer = Math.Clamp(angle / lockNow, -1, 1);
+        steer = Avoid(car, steer, speed);
+
+        var cruise = cruiseSpeed > 0 ? MathF.Min(cruiseSpeed, car.MaxSpeed) : car.MaxSpeed;
+        var turn = Math.Clamp(MathF.Abs(angle) / 90f, 0, 1);
+        var wanted = cruise * (1 - (1 - cornerSpeedFactor) * turn);
+        var chasing = target is not null;
+        if (chasing)
+        {
+            if (distance < stopDistance) wanted = 0;
+            // Arrive: no faster than lets the car stop by the target (about 6 m/s² of braking).
+            else wanted = MathF.Min(wanted, 3.6f * MathF.Sqrt(2 * 6f * (distance - stopDistance)) + 5);
+        }
+
+        var throttle = Math.Clamp((wanted - speed) / 10f, 0, 1);
+        var brake = speed > wanted + 5 ? Math.Clamp((speed - wanted) / 20f, 0, 1) : 0;
+        if (wanted == 0) { throttle = 0; brake = speed > 0.5f ? 1 : 0; }
+
+        // Stuck: pulling hard and going nowhere.
+        if (throttle > 0.3f && MathF.Abs(speed) < 2f) _stuckFor += dt;
+        else _stuckFor = MathF.Max(0, _stuckFor - dt);
+        if (_stuckFor > stuckTime)
+        {
+            _stuckFor = 0;
+            _reversingFor = reverseTime;
+            _reverseSteer = steer >= 0 ? -1 : 1;
+        }
+        return new DriveInput(throttle, brake, steer);
+    }
+
+    /// <summary>Turns away from what the feelers hit; walkable slopes are not obstacles.</summary>
+    float Avoid(VehicleController car, float steer, float speedKmh)
+    {
+        var t = Transform;
+        var length = feelerLength + MathF.Max(0, speedKmh / 3.6f) * 0.8f;
+        var origin = t.Position + t.Up * 0.8f + t.Forward * 1.5f;
+        var body = car.Rigidbody;
+        float Free(float degrees)
+        {
+            var dir = Rotations.AngleAxis(degrees, t.Up).Rotate(t.Forward);
+            return Physics.RayCast(origin, dir, out var hit, length, LayerMask.DefaultCast, QueryTriggers.Ignore, body)
+                   && hit.Normal.Y < 0.6f && !IsTarget(hit) ? hit.Distance / length : 1;
+        }
+        var ahead = Free(0);
+        var left = Free(-25);
+        var right = Free(25);
+        if (ahead >= 1 && left >= 1 && right >= 1) return steer;
+        if (ahead < 1 || MathF.Min(left, right) < 0.5f)
+        {
+            var away = right >= left ? 1 : -1;
+            var urgency = 1 - MathF.Min(ahead, MathF.Min(left, right));
+            return Math.Clamp(steer * (1 - urgency) + away * urgency * 1.5f, -1, 1);
+        }
+        return steer;
+    }
+
+    bool IsTarget(in RayHit hit) => target is not null && hit.Transform.IsChildOf(target.Root) && target.Root != Transform.Root;
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}
