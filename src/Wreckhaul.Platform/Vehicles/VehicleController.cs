@@ -187,17 +187,18 @@ public sealed class VehicleController : Component
         float drive = 0, braking = 0;
         if (throttle > 0 && forward < -1f)
             braking = throttle; // rolling backwards: stop first
-        else if (brake > 0 && throttle <= 0 && forward < 0.5f)
+        else if (brake > 0 && throttle <= 0 && forward < 0.5f && input.Handbrake <= 0)
             drive = -brake * Taper(-forward * 3.6f, _reverseSpeed);
         else
         {
             drive = throttle * Taper(forward * 3.6f, _maxSpeed);
             braking = brake;
         }
+        braking = MathF.Max(braking, Math.Clamp(input.Handbrake, 0, 1));
         var driven = wheels.Count(IsDriven);
         var perWheel = driven == 0 ? 0 : drive * _engineTorque / driven;
         // Coasting: the drivetrain's losses slow the car a little.
-        var idle = throttle == 0 && brake == 0 ? 0.04f * _brakeTorque : 0;
+        var idle = drive == 0 && braking == 0 ? 0.04f * _brakeTorque : 0;
 
         var lockNow = _steerAngle + (_highSpeedSteerAngle - _steerAngle) * Math.Clamp(speed / _highSpeed, 0, 1);
         var wanted = Math.Clamp(input.Steering, -1, 1) * lockNow;
