@@ -113,6 +113,13 @@ public sealed class NavAgent : Component
 
     protected internal override void onFrame()
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Walk();
+        _nav!.ticks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    void Walk()
+    {
         _body = GameObject.GetComponent<Rigidbody>();
         if (_body is { IsKinematic: false }) return;
         var dt = Time.DeltaTime;

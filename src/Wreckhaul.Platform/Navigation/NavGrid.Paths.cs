@@ -90,14 +90,15 @@ public sealed partial class NavGrid
             var g = _cost[i];
             for (var d = 0; d < 8; d++)
             {
-                if (Step(i, d) is not { } j || _seen[j] == closedStamp) continue;
+                if (!Linked(i, d, out var j) || _seen[j] == closedStamp) continue;
                 var ng = g + (d < 4 ? 1f : 1.41421356f);
                 if (_seen[j] == stamp && ng >= _cost[j]) continue;
                 _seen[j] = stamp;
                 _cost[j] = ng;
                 _from![j] = i;
                 int dx = Math.Abs(j % Width - goalX), dz = Math.Abs(j / Width - goalZ);
-                var h = Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
+                // Slightly over-weighted: among equal paths the search keeps to the one nearest the goal.
+                var h = (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * 1.001f;
                 _queue.Enqueue(j, ng + h);
             }
         }

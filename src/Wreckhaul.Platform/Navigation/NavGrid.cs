@@ -15,6 +15,7 @@ public sealed partial class NavGrid
     readonly float[] _height;
     readonly bool[] _open;
     readonly int[] _region;
+    readonly byte[] _links;
 
     /// <summary>Bakes a grid over <paramref name="min"/>..<paramref name="max"/> (X and Z) from the physics of a world.</summary>
     public NavGrid(Physics physics, Vector2 min, Vector2 max, float cellSize = 1f, float maxSlope = 40f, float stepHeight = 0.5f,
@@ -29,7 +30,15 @@ public sealed partial class NavGrid
         _height = new float[Width * Depth];
         _open = new bool[Width * Depth];
         _region = new int[Width * Depth];
+        _links = new byte[Width * Depth];
         Bake(physics, MathF.Cos(maxSlope * MathF.PI / 180), agentRadius, agentHeight);
+        // One bit per walkable neighbour, so searches test a bit instead of heights and corners.
+        for (var i = 0; i < _links.Length; i++)
+        {
+            if (!_open[i]) continue;
+            for (var d = 0; d < 8; d++)
+                if (Step(i, d) is not null) _links[i] |= (byte)(1 << d);
+        }
         FindRegions();
     }
 
@@ -109,7 +118,7 @@ public sealed partial class NavGrid
             {
                 var i = stack.Pop();
                 for (var d = 0; d < 8; d++)
-                    if (Step(i, d) is { } j && _region[j] == 0)
+                    if (Linked(i, d, out var j) && _region[j] == 0)
                     {
                         _region[j] = label;
                         stack.Push(j);
@@ -131,6 +140,12 @@ public sealed partial class NavGrid
         // Diagonals may not cut a blocked corner.
         if (d >= 4 && (!Joined(i, z * Width + i % Width) || !Joined(i, (i / Width) * Width + x))) return null;
         return j;
+    }
+
+    bool Linked(int i, int d, out int j)
+    {
+        j = i + Dz[d] * Width + Dx[d];
+        return (_links[i] & (1 << d)) != 0;
     }
 
     bool Joined(int i, int j) => _open[j] && MathF.Abs(_height[j] - _height[i]) <= StepHeight;

@@ -34,7 +34,7 @@ public sealed class Navigation : WorldSystem
     public (Vector2 Min, Vector2 Max)? Area { get; set; }
 
     /// <summary>Full path searches allowed in one frame; agents beyond it keep their old path a frame longer.</summary>
-    public int SearchesPerFrame { get; set; } = 8;
+    public int SearchesPerFrame { get; set; } = 4;
 
     /// <summary>The grid, baked now if there is none.</summary>
     public NavGrid Grid => _grid ??= Bake();
@@ -63,6 +63,9 @@ public sealed class Navigation : WorldSystem
         if (min.X > max.X) return (new Vector2(-50), new Vector2(50));
         return (Vector2.Max(min, new Vector2(-500)), Vector2.Min(max, new Vector2(500)));
     }
+
+    /// <summary>Stopwatch ticks spent moving agents, for benchmarks.</summary>
+    internal long ticks;
 
     internal void Add(NavAgent agent)
     {

@@ -41,10 +41,15 @@ internal sealed class VehicleSimulation : WorldSystem
         }
     }
 
+    /// <summary>Stopwatch ticks spent in the wheels' substeps, for benchmarks.</summary>
+    internal long ticks;
+
     void PreSubStep(TimeStep step)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var reverse = (_substep++ & 1) == 1;
         for (var i = 0; i < _cars.Count; i++) WheelDynamics.Step(_cars[i], _physics!, step.SubstepDt, reverse);
+        ticks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     protected internal override void OnShutdown()

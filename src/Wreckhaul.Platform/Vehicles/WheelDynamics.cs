@@ -132,36 +132,21 @@ internal static class WheelDynamics
         var massS = EffectiveMass(invMass, inertia, r, s);
         var limit = wheel.Friction * load * dt;
         var motor = car.Enabled ? wheel.MotorTorque : 0;
-        var brake = wheel.BrakeTorque;
         var radius = wheel.Radius;
-        var traction = car.TractionControl;
-        var spin0 = wheel.spin;
-
-        float Wheel(float j) => Spin(wheel, spin0, dt, j, motor, traction, vf + j / massF);
-
-        float Long(float j)
+        var tyre = new TyreState
         {
-            var ground = vf + j / massF;
-            var ratio = (Wheel(j) * radius - ground) / MathF.Max(MathF.Abs(ground), SlipFloor);
-            return wheel.Friction * load * Curve(ratio, PeakSlipRatio, 1f) * dt;
-        }
-
-        float Lat(float j)
-        {
-            var side = vs + j / massS;
-            var angle = MathF.Atan2(side, MathF.Max(MathF.Abs(vf), SlipFloor)) * (180f / MathF.PI);
-            return -wheel.Friction * load * Curve(angle, PeakSlipAngle, 90f) * dt;
-        }
-
-        var jf = limit > 0 ? Solve(Long, limit) : 0;
-        var js = limit > 0 ? Solve(Lat, limit) : 0;
+            Wheel = wheel, Spin = wheel.spin, Dt = dt, Motor = motor, Traction = car.TractionControl,
+            Vf = vf, Vs = vs, MassF = massF, MassS = massS, Grip = wheel.Friction * load * dt,
+        };
+        var jf = limit > 0 ? SolveLong(in tyre, limit) : 0;
+        var js = limit > 0 ? SolveLat(in tyre, limit) : 0;
         var total = MathF.Sqrt(jf * jf + js * js);
         if (total > limit && total > 0)
         {
             jf *= limit / total;
             js *= limit / total;
         }
-        wheel.spin = Math.Clamp(Wheel(jf), -MaxSpin(car, wheel), MaxSpin(car, wheel));
+        wheel.spin = Math.Clamp(tyre.WheelAfter(jf), -MaxSpin(car, wheel), MaxSpin(car, wheel));
         wheel.spinAngle = Wrap(wheel.spinAngle + wheel.spin * dt);
 
         var groundAfter = vf + jf / massF;
@@ -175,14 +160,51 @@ internal static class WheelDynamics
         ApplyImpulse(body, wheel.hit, f * jf + s * js, point);
     }
 
-    /// <summary>The root of j − force(j) by bisection; force falls as j grows, so the root is in ±limit.</summary>
-    static float Solve(Func<float, float> force, float limit)
+    /// <summary>What one tyre's implicit solve needs, without a closure per wheel and substep.</summary>
+    struct TyreState
+    {
+        public WheelCollider Wheel;
+        public float Spin, Dt, Motor, Vf, Vs, MassF, MassS, Grip;
+        public bool Traction;
+
+        public readonly float WheelAfter(float j) => WheelDynamics.Spin(Wheel, Spin, Dt, j, Motor, Traction, Vf + j / MassF);
+
+        /// <summary>The forward impulse the tyre's slip asks for if the ground takes <paramref name="j"/>.</summary>
+        public readonly float Long(float j)
+        {
+            var ground = Vf + j / MassF;
+            var ratio = (WheelAfter(j) * Wheel.Radius - ground) / MathF.Max(MathF.Abs(ground), SlipFloor);
+            return Grip * Curve(ratio, PeakSlipRatio, 1f);
+        }
+
+        public readonly float Lat(float j)
+        {
+            var side = Vs + j / MassS;
+            var angle = MathF.Atan2(side, MathF.Max(MathF.Abs(Vf), SlipFloor)) * (180f / MathF.PI);
+            return -Grip * Curve(angle, PeakSlipAngle, 90f);
+        }
+    }
+
+    // The roots of j − impulse(j) by bisection: the impulse falls as j grows, so the root lies in ±limit.
+    static float SolveLong(in TyreState t, float limit)
     {
         float lo = -limit, hi = limit;
         for (var i = 0; i < 22; i++)
         {
             var mid = 0.5f * (lo + hi);
-            if (mid - force(mid) > 0) hi = mid;
+            if (mid - t.Long(mid) > 0) hi = mid;
+            else lo = mid;
+        }
+        return 0.5f * (lo + hi);
+    }
+
+    static float SolveLat(in TyreState t, float limit)
+    {
+        float lo = -limit, hi = limit;
+        for (var i = 0; i < 22; i++)
+        {
+            var mid = 0.5f * (lo + hi);
+            if (mid - t.Lat(mid) > 0) hi = mid;
             else lo = mid;
         }
         return 0.5f * (lo + hi);

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Wreckhaul.Platform;
+
+namespace Wreckhaul.Bench;
+
+/// <summary>
+/// Frames of a 200 × 200 m hilly course with cars driving their routes (a car and 4 AI cars; 10 AI cars
+/// with 100 agents chasing a moving target, against the same bodies standing idle), an A* search across a
+/// 200 × 200 m grid with walls in the way, and 50 agents' per-frame cost.
+/// </summary>
+public sealed class VehicleBench : BenchSuite
+{
+    const float Size = 200;
+
+    static float Height(float x, float z) => 2.5f * MathF.Sin(x / 23) * MathF.Cos(z / 19) + 1.2f * MathF.Sin(z / 9 + x / 13);
+
+    public override void Run()
+    {
+        var (small, _) = Course(aiCars: 4, agents: 0, driving: true);
+        Measure("frame: terrain + car + 4 AI cars (one 50 Hz step)", () => small.RunFrame(0.02), 50, goalMicroseconds: 1000);
+        small.Dispose();
+
+        var (busy, busyNav) = Course(aiCars: 10, agents: 100, driving: true);
+        var sim = busy.GetSystem<VehicleSimulation>()!;
+        var frames = 0L;
+        long ticks0 = sim.ticks + busyNav.ticks, frames0 = 0;
+        var withAll = Measure("frame: 10 AI cars + 100 agents chasing", () => { busy.RunFrame(0.02); frames++; }, 50);
+        var wheelsAndAgents = (sim.ticks + busyNav.ticks - ticks0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency / (frames - frames0);
+        Console.WriteLine($"  of which wheels and agents (timed inside): {wheelsAndAgents:0.###} ms a frame on average");
+        busy.Dispose();
+        var (idle, _) = Course(aiCars: 10, agents: 100, driving: false);
+        var bare = Measure("frame: the same bodies, controllers and agents off", () => idle.RunFrame(0.02), 50);
+        idle.Dispose();
+        Console.WriteLine($"  vehicles + navigation add {(withAll - bare) / 1000:0.###} ms a frame (goal ≤ 1 ms)");
+
+        var (walls, nav) = Course(aiCars: 0, agents: 0, driving: false, walls: true);
+        var grid = nav.Grid;
+        var path = new List<Vector3>();
+        Measure("A* across the 200 × 200 m grid (1 m cells, walls)", () => grid.FindPath(new Vector3(-95, 0, -95), new Vector3(95, 0, 95), path), 20, goalMicroseconds: 2000);
+        Measure("bake the 200 × 200 m grid", () => nav.Bake(), 1, 11);
+        walls.Dispose();
+
+        var (crowd, _) = Course(aiCars: 0, agents: 50, driving: true);
+        Measure("frame: 50 agents chasing a moving target", () => crowd.RunFrame(0.02), 50, goalMicroseconds: 250);
+        crowd.Dispose();
+    }
+
+    static (World, Navigation) Course(int aiCars, int agents, bool driving, bool walls = false)
+    {
+        var world = new World(new WorldOptions { Content = new ContentLibrary(Path.GetTempPath()), Seed = 1 });
+        var n = (int)(Size / 2) + 1;
+        var h = new float[n, n];
+        for (var x = 0; x < n; x++)
+            for (var z = 0; z < n; z++)
+                h[x, z] = Height(x * 2 - Size / 2, z * 2 - Size / 2);
+        var terrain = world.CreateObject("Terrain");
+        terrain.Transform.Position = new Vector3(-Size / 2, 0, -Size / 2);
+        terrain.AddComponent<TerrainCollider>().SetHeightfield(h, 2);
+        if (walls)
+            for (var k = -3; k <= 3; k++)
+            {
+                var wall = world.CreateObject("Wall");
+                wall.Transform.Position = new Vector3(k * 25, Height(k * 25, 0) + 1.5f, k % 2 == 0 ? 20 : -20);
+                wall.AddComponent<BoxCollider>().Size = new Vector3(4, 3, 150);
+            }
+
+        var route = Enumerable.Range(0, 8).Select(i =>
+        {
+            var t = world.CreateObject($"W{i}").Transform;
+            var a = i * MathF.PI / 4;
+            t.Position = new Vector3(70 * MathF.Cos(a), 0, 70 * MathF.Sin(a));
+            return t;
+        }).ToList();
+        var player = CarRig.Build(world, new Vector3(0, Height(0, 0) + 1, 0));
+        player.InputMode = VehicleInputMode.Script;
+        player.Enabled = driving;
+        for (var i = 0; i < aiCars; i++)
+        {
+            var a = i * 2 * MathF.PI / Math.Max(1, aiCars);
+            var p = new Vector3(70 * MathF.Cos(a), 0, 70 * MathF.Sin(a));
+            var car = CarRig.Build(world, p with { Y = Height(p.X, p.Z) + 1 }, 90 - a * 180 / MathF.PI, $"Ai{i}");
+            car.InputMode = VehicleInputMode.Ai;
+            var driver = car.GameObject.AddComponent<VehicleAiDriver>();
+            driver.waypoints.AddRange(route);
+            driver.cruiseSpeed = 60;
+            car.Enabled = driving;
+        }
+        var target = world.CreateObject("Target");
+        target.AddComponent<Circle>();
+        for (var i = 0; i < agents; i++)
+        {
+            var o = world.CreateObject($"Agent{i}");
+            var p = new Vector3(-40 + i % 10 * 3, 0, -40 + i / 10 * 3);
+            o.Transform.Position = p with { Y = Height(p.X, p.Z) };
+            var agent = o.AddComponent<NavAgent>();
+            agent.Enabled = driving;
+            o.AddComponent<NavFollow>().target = target.Transform;
+        }
+        var nav = Navigation.Of(world);
+        for (var k = 0; k < 100; k++) world.RunFrame(0.02);
+        return (world, nav);
+    }
+
+    /// <summary>Walks a 30 m circle at 5 m/s.</summary>
+    sealed class Circle : Component
+    {
+        protected internal override void onFrame()
+        {
+            var a = (float)Time.Time * 5 / 30;
+            Transform.Position = new Vector3(30 * MathF.Cos(a), Height(30 * MathF.Cos(a), 30 * MathF.Sin(a)), 30 * MathF.Sin(a));
+        }
+    }
+}
