@@ -61,7 +61,9 @@ internal static class WheelDynamics
             }
             var mount = com + q.Rotate(wheel.mountLocal - comLocal);
             var reach = wheel.SuspensionDistance + wheel.Radius;
-            if (!physics.RayCast(mount, -up, out var hit, reach, mask, QueryTriggers.Ignore, rb))
+            // A ray exactly along a shared terrain edge slips between its two triangles: look again a hair aside.
+            if (!physics.RayCast(mount, -up, out var hit, reach, mask, QueryTriggers.Ignore, rb)
+                && !physics.RayCast(mount + new Vector3(1.3e-3f, 0, 0.7e-3f), -up, out hit, reach, mask, QueryTriggers.Ignore, rb))
             {
                 wheel.grounded = false;
                 wheel.compression = 0;

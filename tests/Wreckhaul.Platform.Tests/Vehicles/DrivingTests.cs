@@ -31,6 +31,19 @@ public class DrivingTests
         Assert.All(car.Wheels, w => Assert.True(w.IsGrounded && w.Compression is > 0.05f and < 0.12f, $"{w.GameObject.Name} compressed {w.Compression}"));
     }
 
+    [Fact]
+    public void Wheel_OverASharedTerrainEdge_StillFindsTheGround()
+    {
+        using var f = new VehicleFixture();
+        var t = f.World.CreateObject("Flat terrain").AddComponent<TerrainCollider>();
+        t.SetHeightfield(new float[41, 41], 1);
+        // The front-left wheel's ray runs down the diagonal edge of a grid square, at (9.5, 11.5).
+        var car = f.Car(new Vector3(10.3f, 0.6f, 10.15f));
+        f.Seconds(3);
+        Assert.All(car.Wheels, w => Assert.True(w.IsGrounded, $"{w.GameObject.Name} found no ground"));
+        Assert.True(car.Transform.Up.Y > 0.999f);
+    }
+
     [Theory]
     [InlineData(1.0f)]
     [InlineData(1.3f)]
@@ -102,6 +115,27 @@ public class DrivingTests
         Assert.True(car.Transform.Position.X * steering > 0);
         Assert.True(slip >= 0.7f, $"largest slip {slip:0.00}");
         Assert.True(car.Transform.Up.Y > 0.95f, "rolled too far");
+    }
+
+    [Fact]
+    public void Car_ClimbsARamp_AndLandsUpright()
+    {
+        using var f = new VehicleFixture();
+        f.Flat();
+        var ramp = f.World.CreateObject("Ramp");
+        ramp.Transform.SetPositionAndRotation(new Vector3(0, 1.2f, 25), Rotations.FromEuler(-12, 0, 0));
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(6, 0.5f, 12);
+        var car = f.SettledCar();
+        car.Input = new DriveInput(0.6f, 0, 0);
+        var highest = 0f;
+        DriveUntil(f, car, () =>
+        {
+            highest = MathF.Max(highest, car.Transform.Position.Y);
+            return car.Transform.Position.Z > 45;
+        }, 20);
+        Assert.True(highest > 2, $"highest {highest:0.00} m: the car did not go up the ramp");
+        f.Seconds(2);
+        Assert.True(car.Transform.Up.Y > 0.95f);
     }
 
     [Fact]
