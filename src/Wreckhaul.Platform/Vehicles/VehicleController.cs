@@ -131,6 +131,7 @@ public sealed class VehicleController : Component
 
     protected internal override void onFirstFrame()
     {
+        body ??= GameObject.GetComponent<Rigidbody>();
         // Damping would cost the car a tenth of its speed every second.
         if (body is not null)
         {
