@@ -43,6 +43,8 @@ public sealed class VehicleAiDriver : Component
     int _waypoint;
     float _stuckFor, _reversingFor;
     float _reverseSteer;
+    float _detourFor;
+    int _detourSide;
 
     /// <summary>The index of the waypoint now driven to.</summary>
     public int CurrentWaypoint => _waypoint;
@@ -84,11 +86,11 @@ public sealed class VehicleAiDriver : Component
 
         var lockNow = MathF.Max(car.CurrentSteerAngleLimit, 1);
         var steer = Math.Clamp(angle / lockNow, -1, 1);
-        steer = Avoid(car, steer, speed);
+        steer = Avoid(car, steer, speed, dt, out var caution);
 
         var cruise = cruiseSpeed > 0 ? MathF.Min(cruiseSpeed, car.MaxSpeed) : car.MaxSpeed;
         var turn = Math.Clamp(MathF.Abs(angle) / 90f, 0, 1);
-        var wanted = cruise * (1 - (1 - cornerSpeedFactor) * turn);
+        var wanted = cruise * (1 - (1 - cornerSpeedFactor) * MathF.Max(turn, caution));
         var chasing = target is not null;
         if (chasing)
         {
@@ -109,16 +111,26 @@ public sealed class VehicleAiDriver : Component
             _stuckFor = 0;
             _reversingFor = reverseTime;
             _reverseSteer = steer >= 0 ? -1 : 1;
+            // Backing up with the wheels one way swings the nose the other way: go round on that side.
+            _detourSide = (int)-_reverseSteer;
+            _detourFor = reverseTime + 2;
         }
         return new DriveInput(throttle, brake, steer);
     }
 
-    /// <summary>Turns away from what the feelers hit; walkable slopes are not obstacles.</summary>
-    float Avoid(VehicleController car, float steer, float speedKmh)
+    /// <summary>
+    /// Turns away from what the feelers hit (walkable slopes are not obstacles), keeping to one side for
+    /// a while once chosen, so a wide wall across the way is driven round instead of nosed at.
+    /// </summary>
+    float Avoid(VehicleController car, float steer, float speedKmh, float dt, out float caution)
     {
+        caution = 0;
+        _detourFor = MathF.Max(0, _detourFor - dt);
+        if (_detourFor == 0) _detourSide = 0;
         var t = Transform;
         var length = feelerLength + MathF.Max(0, speedKmh / 3.6f) * 0.8f;
-        var origin = t.Position + t.Up * 0.8f + t.Forward * 1.5f;
+        // Low, at bumper height, so a kerb or a low wall is seen as well as a building.
+        var origin = t.Position + t.Up * 0.1f + t.Forward * 2.2f;
         var body = car.Rigidbody;
         float Free(float degrees)
         {
@@ -129,14 +141,18 @@ public sealed class VehicleAiDriver : Component
         var ahead = Free(0);
         var left = Free(-25);
         var right = Free(25);
-        if (ahead >= 1 && left >= 1 && right >= 1) return steer;
-        if (ahead < 1 || MathF.Min(left, right) < 0.5f)
+        var blocked = MathF.Min(ahead, MathF.Min(left, right));
+        if (blocked >= 1)
+            return _detourSide == 0 ? steer : Math.Clamp(steer + 0.5f * _detourSide, -1, 1);
+        if (_detourSide == 0)
         {
-            var away = right >= left ? 1 : -1;
-            var urgency = 1 - MathF.Min(ahead, MathF.Min(left, right));
-            return Math.Clamp(steer * (1 - urgency) + away * urgency * 1.5f, -1, 1);
+            var wideLeft = left + Free(-55);
+            var wideRight = right + Free(55);
+            _detourSide = wideRight >= wideLeft ? 1 : -1;
         }
-        return steer;
+        _detourFor = 1.5f;
+        caution = 1 - blocked;
+        return Math.Clamp(steer * (1 - caution) + _detourSide * (0.5f + caution), -1, 1);
     }
 
     bool IsTarget(in RayHit hit) => target is not null && hit.Transform.IsChildOf(target.Root) && target.Root != Transform.Root;
