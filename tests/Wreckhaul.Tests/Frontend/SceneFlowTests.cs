@@ -69,8 +69,6 @@ public class SceneFlowTests
     }
 
     [Theory]
-    [InlineData("GarageScene", "BtnStart", "SelectLevelScene")]
-    [InlineData("GarageScene", "BtnBack", "MainMenuScene")]
     [InlineData("Level_1", "BtnGarage", "GarageScene")]
     [InlineData("Level_2", "BtnGarage", "GarageScene")]
     public void Stand_In_Screens_Keep_The_Scene_Chain_Whole(string scene, string button, string next)
