@@ -172,6 +172,8 @@ internal sealed class ContentBuilder
             }
         }
         _values.Pending.Clear();
+        foreach (var copyAgain in _values.AfterReferences) copyAgain();
+        _values.AfterReferences.Clear();
     }
 
     static (string Path, string? Type) SplitType(string path)

@@ -23,6 +23,9 @@ internal sealed class ValueReader
 
     public List<PendingReference> Pending { get; } = new();
 
+    /// <summary>Runs after <see cref="Pending"/> is resolved: copies value-type records whose fields were references.</summary>
+    public List<Action> AfterReferences { get; } = new();
+
     public static bool IsReference(Type t) =>
         t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
 
@@ -49,7 +52,11 @@ internal sealed class ValueReader
             Pending.Add(new PendingReference(value.GetString()!, type, owner, path, set));
             return;
         }
-        set(Read(type, value, path, owner));
+        var waiting = Pending.Count;
+        var read = Read(type, value, path, owner);
+        set(read);
+        // A value-type record is copied into its place before its references are found: copy it again after.
+        if (type.IsValueType && read is not null && Pending.Count > waiting) AfterReferences.Add(() => set(read));
     }
 
     object? Read(Type type, JsonElement value, string path, GameObject owner)

@@ -26,6 +26,8 @@ public class ContentFileTests
         Assert.Equal("Crate", s.spawn!.Name);
         Assert.Same(s.spawn, s.spawns[1]);
         Assert.Equal(42, s.Secret);
+        Assert.Equal((crateB, 2), (s.link.target, s.link.weight));
+        Assert.Equal([(crateA, 1), (null, 3)], s.links.Select(l => (l.target, l.weight)));
 
         // A placed template keeps its inner references inside its own copy, and takes overrides.
         var a = crateA.GetComponent<Sampler>()!;

@@ -11,6 +11,13 @@ public sealed class Stats
     public List<float> speeds = new();
 }
 
+/// <summary>A value-type record holding a reference, read from a JSON object.</summary>
+public struct Link
+{
+    public GameObject? target;
+    public int weight;
+}
+
 /// <summary>A component with one field of each kind the content format reads.</summary>
 public sealed class Sampler : Component
 {
@@ -22,6 +29,8 @@ public sealed class Sampler : Component
     public Vector3 offset;
     public Quaternion turn = Quaternion.Identity;
     public Stats stats = new();
+    public Link link;
+    public List<Link> links = new();
     public GameObject? other;
     public Transform? pivot;
     public Sampler? partner;

@@ -60,7 +60,7 @@ public class GarageSceneScript : GarageSceneScriptBase
         for (var i = 0; i < 5; i++)
             for (var t = 0; t < 4; t++)
                 Switch(i)?.SetUpgredeLevel(t, carSelectedInfoList[i].cu[t]);
-        SetLabel(gs.selectTextCar);
+        SetCaption(gs.selectTextCar);
         RLCar(MyGameSaver.PlayerCCar);
         StoreRefresh();
         SetUpgradeBar();
@@ -117,7 +117,7 @@ public class GarageSceneScript : GarageSceneScriptBase
     GarageUpgradeScript? Switch(int car) =>
         car >= 0 && car < carsList.Count ? carsList[car].carObject?.GetComponent<GarageUpgradeScript>() : null;
 
-    void SetLabel(string text)
+    void SetCaption(string text)
     {
         if (paneLabel is not null) paneLabel.text = text;
     }
@@ -212,7 +212,7 @@ public class GarageSceneScript : GarageSceneScriptBase
         HidePanel(panelStart);
         ShowPanel(panelUpgrade);
         SetGui(gs!.GetTitles(cUpgrade));
-        SetLabel(gs.carUpgrText);
+        SetCaption(gs.carUpgrText);
     }
 
     public void RLUpgrade(int a)
@@ -249,16 +249,16 @@ public class GarageSceneScript : GarageSceneScriptBase
             SetGui("");
             HidePanel(panelUpgrade);
             ShowPanel(panelStart);
-            SetLabel(gs!.selectTextCar);
+            SetCaption(gs!.selectTextCar);
         }
         else if (wuPanel is { ActiveSelf: true })
         {
-            SetLabel(gs!.upgrText + " " + gs.GetTitles(cUpgrade));
+            SetCaption(gs!.upgrText + " " + gs.GetTitles(cUpgrade));
             wuPanel.SetActive(false);
         }
         else
         {
-            SetLabel(gs!.carUpgrText);
+            SetCaption(gs!.carUpgrText);
             var model = Switch(cCar);
             model?.DisablePreviewUpgrade();
             model?.SetUpgredeLevel(cUpgrade, carSelectedInfoList[cCar].cu[cUpgrade]);
@@ -291,7 +291,7 @@ public class GarageSceneScript : GarageSceneScriptBase
         cUpgradeLevel += a;
         Show(cTitle, false);
         cUpgradeLevel = Math.Clamp(cUpgradeLevel, 0, 2);
-        SetLabel(gs!.upgrText + " " + gs.GetTitles(k));
+        SetCaption(gs!.upgrText + " " + gs.GetTitles(k));
         SetGui(gs.GetText(k, cUpgradeLevel));
         var d = cUpgradeLevel - carInfoList[cCar].cu[k];
         Show(installedObject, d == 0);
@@ -353,7 +353,7 @@ public class GarageSceneScript : GarageSceneScriptBase
         var w = WeaponOrder[cWeaponSort];
         if (guiCarUpgrades.Count == 0 || w >= guiCarUpgrades[0].cuLevel) w = 0;
         cUpgradeLevel = w;
-        SetLabel(gs!.upgrText + " " + gs.titleWeapons);
+        SetCaption(gs!.upgrText + " " + gs.titleWeapons);
         SetGui(gs.GetText(0, w));
         WeaponUpgradeCheck();
         if (MyGameSaver.LoadWeaponUpgrade(cCar, w) >= -1) Switch(cCar)?.SetUpgredeLevel(0, w);
@@ -450,7 +450,7 @@ public class GarageSceneScript : GarageSceneScriptBase
             Show(row.wuLockedObject, s + 1 < i);
         }
         setWuaaaa = true;
-        SetLabel(gs!.upgrText + " " + gs.upgradesWList[w].upgradeName);
+        SetCaption(gs!.upgrText + " " + gs.upgradesWList[w].upgradeName);
         ShowPanel(wuPanel);
         Show(cTitle, true);
     }
@@ -464,6 +464,13 @@ public class GarageSceneScript : GarageSceneScriptBase
     {
         var w = cUpgradeLevel;
         var m = MyGameSaver.PlayerMoney;
+        // The arrows stay live over the panel: a weapon browsed to that is not bought, or has every upgrade,
+        // must not be "upgraded" into state −1 (bought for an upgrade's price) or past 2.
+        if (weaponUpgradeLevel is < -1 or > 1)
+        {
+            BtnWeaponUpgrade();
+            return;
+        }
         if (m < wprise)
         {
             ShowPanel(panelMoney);
@@ -476,7 +483,8 @@ public class GarageSceneScript : GarageSceneScriptBase
             StoreRefresh();
             WeaponUpgradeCheck();
             BuySound();
-            foreach (var twin in World.FindAll<Garage2Weapons>()) twin.TwinCheck();
+            foreach (var twin in World.FindAll<Garage2Weapons>())
+                if (twin.Enabled) twin.TwinCheck();
         }
         BtnWeaponUpgrade();
     }
