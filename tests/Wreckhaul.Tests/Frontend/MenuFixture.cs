@@ -21,13 +21,7 @@ public abstract class MenuFixture : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        MyGameSaver.Store = PrefStore.InMemory();
-        SystemLanguage.Override = null;
-        GameLocalization.cgl = -1;
-        GameLocalization.cl = null;
-        DesktopSettings.Host = null;
-        MyLevelLoader.levelLoader = null;
-        MyLevelLoader.s = "";
+        GameHost.ResetStatics();
     }
 
     protected World World => Host.World;

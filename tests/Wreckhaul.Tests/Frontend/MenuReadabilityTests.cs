@@ -8,7 +8,6 @@ namespace Wreckhaul.Tests.Frontend;
 /// </summary>
 public sealed class MenuReadabilityTests : MenuFixture
 {
-    const float LeastScale = 0.8f;
 
     [Theory]
     [InlineData("en")]
@@ -18,18 +17,8 @@ public sealed class MenuReadabilityTests : MenuFixture
     {
         SystemLanguage.Override = language;
         BootToMenu();
-        var squeezed = new List<string>();
-        var checkedLabels = 0;
-        void Check(string screen)
-        {
-            foreach (var label in World.FindAll<TextPlate>().Where(t => t.IsVisible && t.text.Length > 0))
-            {
-                checkedLabels++;
-                var (lines, size) = label.Layout();
-                if (size < label.fontSize * LeastScale || lines.Count > 1 && label.Rect.Height < label.fontSize * 2)
-                    squeezed.Add($"{screen}: \"{label.text}\" on {label.GameObject.Transform.Path} at {size:0.#} of {label.fontSize} in {lines.Count} line(s)");
-            }
-        }
+        var labels = new LabelCheck(Host.World);
+        void Check(string screen) => labels.Screen(screen);
 
         Check("main");
         Host.PressButton("BtnShare");
@@ -48,7 +37,7 @@ public sealed class MenuReadabilityTests : MenuFixture
         Host.PressButton("Key_Accelerate");
         Check("key bindings, waiting");
 
-        Assert.True(checkedLabels > 100, $"only {checkedLabels} labels were seen: the screens did not open");
-        Assert.True(squeezed.Count == 0, string.Join("\n", squeezed));
+        Assert.True(labels.Checked > 100, $"only {labels.Checked} labels were seen: the screens did not open");
+        Assert.True(labels.Squeezed.Count == 0, string.Join("\n", labels.Squeezed));
     }
 }

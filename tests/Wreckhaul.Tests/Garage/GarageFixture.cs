@@ -16,12 +16,7 @@ public abstract class GarageFixture : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        MyGameSaver.Store = PrefStore.InMemory();
-        SystemLanguage.Override = null;
-        GameLocalization.cgl = -1;
-        GameLocalization.cl = null;
-        MyLevelLoader.levelLoader = null;
-        MyLevelLoader.s = "";
+        GameHost.ResetStatics();
     }
 
     protected GarageSceneScript Garage => Host.Find<GarageSceneScript>();

@@ -5,7 +5,6 @@ namespace Wreckhaul.Tests.Garage;
 /// <summary>Every label of every garage screen fits its box in each language without shrinking much.</summary>
 public sealed class GarageReadabilityTests : GarageFixture
 {
-    const float LeastScale = 0.8f;
 
     [Theory]
     [InlineData("en")]
@@ -17,18 +16,8 @@ public sealed class GarageReadabilityTests : GarageFixture
         Own(0, money: 100000, weapon: 4);
         MyGameSaver.SaveWeaponUpgrade(0, 4, 0);
         Enter();
-        var squeezed = new List<string>();
-        var seen = 0;
-        void Check(string screen)
-        {
-            foreach (var label in Host.World.FindAll<TextPlate>().Where(t => t.IsVisible && t.text.Length > 0))
-            {
-                seen++;
-                var (lines, size) = label.Layout();
-                if (size < label.fontSize * LeastScale || lines.Count > 1 && label.Rect.Height < label.fontSize * 2)
-                    squeezed.Add($"{screen}: \"{label.text}\" on {label.GameObject.Transform.Path} at {size:0.#} of {label.fontSize} in {lines.Count} line(s)");
-            }
-        }
+        var labels = new LabelCheck(Host.World);
+        void Check(string screen) => labels.Screen(screen);
 
         Check("trucks");
         Press("BtnR");
@@ -55,7 +44,7 @@ public sealed class GarageReadabilityTests : GarageFixture
         Press("BtnBuyCar");
         Check("money panel");
 
-        Assert.True(seen > 150, $"only {seen} labels were seen: the screens did not open");
-        Assert.True(squeezed.Count == 0, string.Join("\n", squeezed));
+        Assert.True(labels.Checked > 150, $"only {labels.Checked} labels were seen: the screens did not open");
+        Assert.True(labels.Squeezed.Count == 0, string.Join("\n", labels.Squeezed));
     }
 }

@@ -22,6 +22,18 @@ public static class GameHost
         return host;
     }
 
+    /// <summary>Puts the run-wide statics back as a program that has not started has them.</summary>
+    public static void ResetStatics()
+    {
+        MyGameSaver.Store = PrefStore.InMemory();
+        SystemLanguage.Override = null;
+        GameLocalization.cgl = -1;
+        GameLocalization.cl = null;
+        DesktopSettings.Host = null;
+        MyLevelLoader.levelLoader = null;
+        MyLevelLoader.s = "";
+    }
+
     /// <summary>Runs until the scene <paramref name="scene"/> is the active one.</summary>
     public static void RunUntilScene(this HeadlessHost host, string scene, int maxFrames = 600) =>
         host.RunUntil(() => host.World.SceneName == scene && host.World.CurrentLoad is null, maxFrames, $"scene \"{scene}\" active");
