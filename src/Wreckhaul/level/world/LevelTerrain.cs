@@ -68,7 +68,6 @@ public sealed class LevelTerrain : Component
     public Colour mudColor = new(0.3f, 0.3f, 0.24f);
 
     float[,]? _h;
-    float[,]? _flat;
     int _n;
     float _origin;
 
@@ -86,7 +85,7 @@ public sealed class LevelTerrain : Component
         if (_h is not null) return this;
         _n = Math.Max(2, (int)MathF.Round(size / spacing) + 1);
         _origin = -size / 2;
-        (_h, _flat) = Compute();
+        _h = ComputeHeights();
         var collider = GameObject.GetComponent<TerrainCollider>() ?? GameObject.AddComponent<TerrainCollider>();
         collider.Center = new Vector3(_origin, 0, _origin);
         collider.SetHeightfield(_h, spacing);
@@ -141,10 +140,12 @@ public sealed class LevelTerrain : Component
         return (best, height);
     }
 
-    (float[,], float[,]) Compute()
+    /// <summary>The heights the present parameters give, [x, z] as <see cref="Heights"/>; the built ground is not changed.</summary>
+    public float[,] ComputeHeights()
     {
+        _n = Math.Max(2, (int)MathF.Round(size / spacing) + 1);
+        _origin = -size / 2;
         var h = new float[_n, _n];
-        var flatness = new float[_n, _n];
         var half = size / 2;
         var roadFlat = spacing * 1.6f;
         for (var i = 0; i < _n; i++)
@@ -172,9 +173,8 @@ public sealed class LevelTerrain : Component
                     y += (basin - y) * (1 - GroundNoise.SmoothStep(1.25f, 1.7f, r));
                 }
                 h[i, j] = y;
-                flatness[i, j] = Math.Max(flatAmount, road);
             }
-        return (h, flatness);
+        return h;
     }
 
     static float Bump(float x, float z, in TerrainHill hill)

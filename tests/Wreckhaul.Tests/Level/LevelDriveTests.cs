@@ -1,0 +1,80 @@
+using System.Numerics;
+using Wreckhaul.Platform;
+
+namespace Wreckhaul.Tests.Level;
+
+public class LevelDriveTests
+{
+    public static TheoryData<string, float[]> Routes => new()
+    {
+        // From the start point up the spine road into the town's main street.
+        { "spine to town", new float[] { 0, -200, 8, -150, 18, -90, 14, -30, 6, 12, 60, 10, 130, 10 } },
+        // West along the works road into the yards and up the works lane.
+        { "works", new float[] { 0, -200, 8, -150, -80, -140, -160, -140, -160, -70, -175, 0 } },
+        // The dirt farm track down to the lake's beach.
+        { "farm track", new float[] { 0, -200, 8, -150, 18, -90, 14, -30, -40, -20, -80, 20, -90, 60, -106, 82 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void A_Car_Dropped_At_The_Start_Drives_The_Roads_Without_Sticking_Tipping_Or_Falling_Through(string route, float[] points)
+    {
+        using var host = GameHost.Start().LoadScene("Level_1");
+        host.FrameSeconds = 0.02;
+        host.RunFrames(1);
+        var terrain = host.Find<LevelTerrain>();
+        var start = StartPointScript.GetStartPoint()!;
+        var waypoints = new List<Transform>();
+        for (var i = 0; i < points.Length; i += 2)
+        {
+            var w = host.World.CreateObject($"W{i / 2}");
+            w.Transform.Position = new Vector3(points[i], terrain.HeightAt(points[i], points[i + 1]), points[i + 1]);
+            waypoints.Add(w.Transform);
+        }
+        var car = Car(host.World, start.Position + new Vector3(0, 0.4f, 0), waypoints);
+
+        var last = waypoints[^1].Position;
+        var seconds = 0;
+        var stuckFor = 0;
+        var previous = car.Transform.Position;
+        while (Vector2.Distance(Flat(car.Transform.Position), Flat(last)) > 12)
+        {
+            host.RunFrames(50);
+            seconds++;
+            var p = car.Transform.Position;
+            Assert.True(p.Y > terrain.HeightAt(p.X, p.Z) - 0.5f, $"{route}: the car fell through the ground at {p} after {seconds} s");
+            Assert.True(car.Transform.Up.Y > 0.5f, $"{route}: the car tipped over at {p} after {seconds} s");
+            stuckFor = Vector3.Distance(p, previous) < 2 ? stuckFor + 1 : 0;
+            Assert.True(stuckFor < 5, $"{route}: stuck at {p} after {seconds} s, heading for waypoint {car.GameObject.GetComponent<VehicleAiDriver>()!.CurrentWaypoint}");
+            previous = p;
+            Assert.True(seconds < 120, $"{route}: still {Vector2.Distance(Flat(p), Flat(last)):0} m short after 120 s");
+        }
+    }
+
+    static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    /// <summary>A 1500 kg car of four ray-cast wheels driven by the AI along <paramref name="route"/>.</summary>
+    static VehicleController Car(World world, Vector3 position, List<Transform> route)
+    {
+        var car = world.CreateObject("Car");
+        car.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+        car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.6f, 4.2f);
+        var holder = world.CreateObject("Wheel Colliders", car.Transform);
+        for (var i = 0; i < 4; i++)
+        {
+            var wheel = world.CreateObject($"Wheel{i}", holder.Transform);
+            wheel.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.8f : 0.8f, 0, i < 2 ? 1.35f : -1.35f);
+            wheel.AddComponent<WheelCollider>();
+        }
+        var body = car.AddComponent<Rigidbody>();
+        body.Mass = 1500;
+        body.CenterOfMass = new Vector3(0, -0.15f, 0);
+        var controller = car.AddComponent<VehicleController>();
+        controller.InputMode = VehicleInputMode.Ai;
+        var driver = car.AddComponent<VehicleAiDriver>();
+        driver.waypoints = route;
+        driver.loop = false;
+        driver.cruiseSpeed = 60;
+        return controller;
+    }
+}

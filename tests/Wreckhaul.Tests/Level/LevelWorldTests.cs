@@ -1,0 +1,135 @@
+using System.Numerics;
+using Wreckhaul.Platform;
+
+namespace Wreckhaul.Tests.Level;
+
+public class LevelWorldTests : IClassFixture<LevelWorldFixture>
+{
+    readonly LevelWorldFixture _level;
+
+    public LevelWorldTests(LevelWorldFixture level) => _level = level;
+
+    [Fact]
+    public void Missions_Holds_Mission_1_To_20_In_Order_Each_With_A_Destination_Point()
+    {
+        var names = _level.Missions.Select(m => m.Name).ToList();
+        Assert.Equal(Enumerable.Range(1, 20).Select(i => "Mission_" + i), names);
+        foreach (var m in _level.Missions)
+        {
+            var dp = m.Transform.Find("DestinationPoint");
+            Assert.True(dp is not null, $"{m.Name} has no DestinationPoint");
+            Assert.True(Vector3.Distance(dp!.Position, m.Transform.Position) > 60, $"{m.Name}'s destination is only {Vector3.Distance(dp.Position, m.Transform.Position):0} m away");
+        }
+    }
+
+    [Fact]
+    public void Routes_Grow_Longer_From_The_First_Missions_To_The_Last()
+    {
+        var lengths = _level.Missions.Select(m => Vector3.Distance(m.Transform.Position, m.Transform.Find("DestinationPoint")!.Position)).ToList();
+        Assert.True(lengths.Take(5).Average() * 2 < lengths.Skip(15).Average(), string.Join(", ", lengths.Select(l => l.ToString("0"))));
+    }
+
+    [Fact]
+    public void The_Start_Point_Stands_On_The_Ground_Near_Mission_1()
+    {
+        var start = StartPointScript.GetStartPoint();
+        Assert.NotNull(start);
+        Assert.Same(_level.Host.Object("StartPoint").Transform, start);
+        var p = start!.Position;
+        Assert.InRange(p.Y - _level.Terrain.HeightAt(p.X, p.Z), 0.2f, 1.5f);
+        Assert.True(_level.Roads.EdgeDistance(p.X, p.Z) < 0, "the start point is off the road");
+        var first = _level.Missions[0].Transform.Position;
+        Assert.True(Vector3.Distance(p, first) < 80, $"Mission_1 is {Vector3.Distance(p, first):0} m from the start");
+    }
+
+    [Fact]
+    public void Every_Mission_Place_Is_On_Level_Road_Side_Ground_Clear_Of_Water_Buildings_And_Trees()
+    {
+        var t = _level.Terrain;
+        foreach (var (name, p, half) in _level.MissionPlaces())
+        {
+            Assert.True(MathF.Abs(p.Y - t.HeightAt(p.X, p.Z)) < 0.3f, $"{name} floats or is buried: y {p.Y:0.00}, ground {t.HeightAt(p.X, p.Z):0.00}");
+            Assert.True(_level.Roads.EdgeDistance(p.X, p.Z) < 3, $"{name} is {_level.Roads.EdgeDistance(p.X, p.Z):0} m off the roads");
+            var corners = new[] { (-half, -half), (half, -half), (-half, half), (half, half), (0f, 0f) };
+            var heights = corners.Select(c => t.HeightAt(p.X + c.Item1, p.Z + c.Item2)).ToList();
+            Assert.True(heights.Max() - heights.Min() < 1.5f, $"{name} lies on a slope of {heights.Max() - heights.Min():0.0} m");
+            foreach (var (dx, dz) in corners)
+            {
+                Assert.False(t.IsWater(p.X + dx, p.Z + dz), $"{name} is in the water");
+                foreach (var town in _level.Towns)
+                    Assert.False(town.IsInside(p.X + dx, p.Z + dz, 1), $"{name} is inside a building of {town.GameObject.Name}");
+            }
+            foreach (var (q, r) in _level.Scenery.Obstacles)
+                Assert.True(Vector2.Distance(q, new Vector2(p.X, p.Z)) > half + r, $"{name} has a tree or rock at {q}");
+        }
+    }
+
+    [Fact]
+    public void Every_Mission_Place_Is_Above_The_Ground_And_Nothing_Solid_Stands_In_It()
+    {
+        var physics = Physics.Of(_level.Host.World);
+        foreach (var (name, p, half) in _level.MissionPlaces())
+        {
+            var found = physics.RayCast(p + new Vector3(0.13f, 40, 0.07f), -Vector3.UnitY, out var hit, 80);
+            Assert.True(found && hit.GameObject.GetComponent<LevelTerrain>() is not null, $"a ray down onto {name} meets {(found ? hit.GameObject.Name : "nothing")} first");
+        }
+    }
+
+    [Fact]
+    public void The_Roads_Form_One_Network()
+    {
+        var roads = _level.Roads.roads;
+        var parent = Enumerable.Range(0, roads.Count).ToArray();
+        int Root(int i) => parent[i] == i ? i : parent[i] = Root(parent[i]);
+        for (var a = 0; a < roads.Count; a++)
+            for (var b = 0; b < roads.Count; b++)
+                if (a != b && _level.Roads.Sample(a, 1).Any(p => DistanceToRoad(roads[b], p) < 0.5f))
+                    parent[Root(a)] = Root(b);
+        var apart = roads.Where((_, i) => Root(i) != Root(0)).Select(r => r.name).ToList();
+        Assert.True(apart.Count == 0, $"not linked to the rest: {string.Join(", ", apart)}");
+    }
+
+    [Fact]
+    public void The_Water_Is_A_Trigger_Filling_The_Lake_And_Nowhere_Else()
+    {
+        var water = _level.Host.Object("Water");
+        Assert.False(water.IsStatic);
+        var box = water.GetComponent<BoxCollider>()!;
+        Assert.True(box.IsTrigger);
+        var t = _level.Terrain;
+        Assert.Equal(t.waterLevel, box.Bounds.Max.Y, 1);
+        Assert.True(t.IsWater(t.lakeCenter.X, t.lakeCenter.Y));
+        Assert.True(t.HeightAt(t.lakeCenter.X, t.lakeCenter.Y) > box.Bounds.Min.Y, "the lake's bed lies below the water's volume");
+        // Inside the water's box, the ground is either under water or above it: no water shows outside the lake.
+        var b = box.Bounds;
+        for (var x = b.Min.X; x <= b.Max.X; x += 4)
+            for (var z = b.Min.Z; z <= b.Max.Z; z += 4)
+                if (t.LakeDistance(x, z) > 1.06f)
+                    Assert.True(t.HeightAt(x, z) > t.waterLevel + 0.2f, $"water shows outside the lake at ({x:0}, {z:0})");
+    }
+
+    [Fact]
+    public void The_Ground_Is_Varied_Hills_Rise_Above_The_Roads_And_The_Edge_Is_Walled()
+    {
+        var h = _level.Terrain.Heights;
+        var all = h.Cast<float>().ToList();
+        Assert.True(all.Max() - all.Min() > 20, $"heights from {all.Min():0} to {all.Max():0} m");
+        Assert.True(_level.Towns.Sum(t => t.Footprints.Count) > 60, "too few buildings");
+        Assert.True(_level.Scenery.Obstacles.Count > 300, "too few trees and rocks");
+        var physics = Physics.Of(_level.Host.World);
+        Assert.True(physics.RayCast(new Vector3(250, 60, 0), Vector3.UnitX, out var edge, 100) && edge.Point.X > 290, "no wall at the east edge");
+    }
+
+    static float DistanceToRoad(RoadPath road, Vector2 p)
+    {
+        var best = float.MaxValue;
+        for (var i = 1; i < road.points.Count; i++)
+        {
+            var a = road.points[i - 1];
+            var ab = road.points[i] - a;
+            var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t) - road.width / 2);
+        }
+        return best;
+    }
+}
