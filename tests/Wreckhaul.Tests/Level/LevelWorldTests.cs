@@ -65,6 +65,16 @@ public class LevelWorldTests : IClassFixture<LevelWorldFixture>
     }
 
     [Fact]
+    public void No_Two_Mission_Zones_Overlap()
+    {
+        var zones = _level.Missions.Select(m => (m.Name, P: new Vector2(m.Transform.Position.X, m.Transform.Position.Z))).ToList();
+        foreach (var a in zones)
+            foreach (var b in zones)
+                if (string.CompareOrdinal(a.Name, b.Name) < 0)
+                    Assert.True(Vector2.Distance(a.P, b.P) > 16, $"{a.Name} and {b.Name} are {Vector2.Distance(a.P, b.P):0} m apart");
+    }
+
+    [Fact]
     public void Every_Mission_Place_Is_Above_The_Ground_And_Nothing_Solid_Stands_In_It()
     {
         var physics = Physics.Of(_level.Host.World);

@@ -127,37 +127,41 @@ public sealed class RoadNetwork : Component
         for (var i = 0; i < roads.Count; i++)
         {
             var r = roads[i];
-            var pts = Sample(i, 2f);
+            // The ground has a point every 4 m, so a draped road needs no finer steps.
+            var pts = Sample(i, 4f);
             if (pts.Count < 2) continue;
             var surface = r.kind == RoadKind.Asphalt ? asphaltColor : dirtColor;
             var hw = r.width / 2;
-            if (r.kind == RoadKind.Asphalt) batch.Add(Strip(ground, pts, -hw - 1.6f, hw + 1.6f, 0.04f, shoulderColor), Matrix4x4.Identity, Colour.White);
-            batch.Add(Strip(ground, pts, -hw, hw, 0.08f, surface), Matrix4x4.Identity, Colour.White);
+            if (r.kind == RoadKind.Asphalt)
+            {
+                batch.Add(Strip(ground, pts, -hw - 1.6f, -hw + 0.1f, 0.05f, shoulderColor, 2), Matrix4x4.Identity, Colour.White);
+                batch.Add(Strip(ground, pts, hw - 0.1f, hw + 1.6f, 0.05f, shoulderColor, 2), Matrix4x4.Identity, Colour.White);
+            }
+            batch.Add(Strip(ground, pts, -hw, hw, 0.08f, surface, 3), Matrix4x4.Identity, Colour.White);
             if (r.kind == RoadKind.Asphalt) batch.Add(Dashes(ground, pts, lineColor), Matrix4x4.Identity, Colour.White);
         }
         batch.Emit(Transform, "Road");
     }
 
     /// <summary>A ribbon between offsets <paramref name="left"/> and <paramref name="right"/> of the line, draped on the ground.</summary>
-    static Mesh Strip(LevelTerrain ground, List<Vector2> pts, float left, float right, float lift, Colour colour)
+    static Mesh Strip(LevelTerrain ground, List<Vector2> pts, float left, float right, float lift, Colour colour, int across)
     {
         var b = new MeshBuilder { Colour = colour };
-        const int Across = 3;
         for (var i = 0; i < pts.Count; i++)
         {
             var side = Side(pts, i);
-            for (var k = 0; k < Across; k++)
+            for (var k = 0; k < across; k++)
             {
-                var p = pts[i] + side * (left + (right - left) * k / (Across - 1));
+                var p = pts[i] + side * (left + (right - left) * k / (across - 1));
                 b.Add(new Vector3(p.X, ground.HeightAt(p.X, p.Y) + lift, p.Y), Vector3.UnitY);
             }
         }
         for (var i = 0; i < pts.Count - 1; i++)
-            for (var k = 0; k < Across - 1; k++)
+            for (var k = 0; k < across - 1; k++)
             {
-                var a = i * Across + k;
+                var a = i * across + k;
                 // Offsets grow to the right of the direction of travel; fronts face up.
-                b.Quad(a, a + Across, a + Across + 1, a + 1);
+                b.Quad(a, a + across, a + across + 1, a + 1);
             }
         return b.ToMesh("Road strip");
     }
@@ -165,11 +169,11 @@ public sealed class RoadNetwork : Component
     static Mesh Dashes(LevelTerrain ground, List<Vector2> pts, Colour colour)
     {
         var b = new MeshBuilder { Colour = colour };
-        // Two-metre samples: a dash of 4 m, then a gap of 6 m.
-        for (var i = 0; i + 2 < pts.Count; i += 5)
+        // Four-metre samples: a dash of 4 m, then a gap of 8 m.
+        for (var i = 0; i + 1 < pts.Count; i += 3)
         {
             var first = b.VertexCount;
-            for (var k = 0; k < 3; k++)
+            for (var k = 0; k < 2; k++)
             {
                 var side = Side(pts, i + k);
                 foreach (var o in new[] { -0.12f, 0.12f })
@@ -178,11 +182,7 @@ public sealed class RoadNetwork : Component
                     b.Add(new Vector3(p.X, ground.HeightAt(p.X, p.Y) + 0.11f, p.Y), Vector3.UnitY);
                 }
             }
-            for (var k = 0; k < 2; k++)
-            {
-                var a = first + k * 2;
-                b.Quad(a, a + 2, a + 3, a + 1);
-            }
+            b.Quad(first, first + 2, first + 3, first + 1);
         }
         return b.ToMesh("Road line");
     }

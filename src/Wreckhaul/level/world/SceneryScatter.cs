@@ -69,18 +69,17 @@ public sealed class SceneryScatter : Component
     {
         var height = 5 + (float)random.NextDouble() * 5;
         var trunk = new Colour(0.4f, 0.3f, 0.22f);
-        batch.Add(MeshShapes.Get(MeshKind.Cylinder, new Vector3(0.5f, height * 0.45f, 0.5f), 6), Matrix4x4.CreateTranslation(p.X, y + height * 0.22f, p.Y), trunk);
+        // Few sides each: hundreds of trees are drawn at once, and every vertex costs on a software renderer.
+        batch.Add(MeshShapes.Get(MeshKind.Cylinder, new Vector3(0.5f, 1, 0.5f), 4), Matrix4x4.CreateScale(1, height * 0.45f, 1) * Matrix4x4.CreateTranslation(p.X, y + height * 0.22f, p.Y), trunk);
         var green = Colour.Lerp(new Colour(0.18f, 0.36f, 0.16f), new Colour(0.38f, 0.5f, 0.2f), (float)random.NextDouble());
         if (random.NextDouble() < 0.55)
         {
-            // A fir: two cones.
-            batch.Add(MeshShapes.Get(MeshKind.Cone, new Vector3(3.6f, height * 0.6f, 3.6f), 7), Matrix4x4.CreateScale(height / 8) * Matrix4x4.CreateTranslation(p.X, y + height * 0.45f, p.Y), green);
-            batch.Add(MeshShapes.Get(MeshKind.Cone, new Vector3(2.6f, height * 0.5f, 2.6f), 7), Matrix4x4.CreateScale(height / 8) * Matrix4x4.CreateTranslation(p.X, y + height * 0.75f, p.Y), green * new Colour(1.1f, 1.1f, 1.1f));
+            batch.Add(MeshShapes.Get(MeshKind.Cone, new Vector3(1), 6), Matrix4x4.CreateScale(height * 0.42f, height * 0.8f, height * 0.42f) * Matrix4x4.CreateTranslation(p.X, y + height * 0.55f, p.Y), green);
         }
         else
         {
             var crown = 2.6f + height * 0.3f;
-            batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 7), Matrix4x4.CreateScale(crown, crown * 0.85f, crown) * Matrix4x4.CreateTranslation(p.X, y + height * 0.7f, p.Y), green);
+            batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 5), Matrix4x4.CreateScale(crown, crown * 0.85f, crown) * Matrix4x4.CreateTranslation(p.X, y + height * 0.7f, p.Y), green);
         }
         Block(p, y, 0.35f, height * 0.5f, "Tree");
     }
@@ -98,7 +97,7 @@ public sealed class SceneryScatter : Component
     {
         var s = 1 + (float)random.NextDouble() * 1.2f;
         var green = Colour.Lerp(new Colour(0.25f, 0.4f, 0.18f), new Colour(0.45f, 0.5f, 0.24f), (float)random.NextDouble());
-        batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 6), Matrix4x4.CreateScale(s * 1.4f, s, s * 1.4f) * Matrix4x4.CreateTranslation(p.X, y + s * 0.3f, p.Y), green);
+        batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 5), Matrix4x4.CreateScale(s * 1.4f, s, s * 1.4f) * Matrix4x4.CreateTranslation(p.X, y + s * 0.3f, p.Y), green);
     }
 
     void Block(Vector2 p, float y, float radius, float height, string kind)

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Numerics;
+using Wreckhaul.Platform;
+
+namespace Wreckhaul.Bench;
+
+/// <summary>
+/// "Level_1": building the scene and its first frame (the generated ground, roads, buildings and trees),
+/// a headless frame with a car driving the spine road, and window frames at 1280×720 from the overview
+/// camera's views, the last of them at a driver's eye height.
+/// </summary>
+public sealed class LevelBench : BenchSuite
+{
+    public override void Run()
+    {
+        GameSetup.RegisterContentNames();
+        Measure("Level_1: build the scene and run its first frame", () =>
+        {
+            using var world = NewWorld();
+            world.LoadSceneNow("Level_1");
+            world.RunFrame(1.0 / 60);
+        }, samples: 9, goalMicroseconds: 1_000_000);
+
+        using (var world = NewWorld())
+        {
+            world.LoadSceneNow("Level_1");
+            world.RunFrame(1.0 / 60);
+            DrivingCar(world);
+            for (var i = 0; i < 120; i++) world.RunFrame(1.0 / 60);
+            Measure("Level_1: headless frame, a car driving the spine road", () => world.RunFrame(1.0 / 60), 20, goalMicroseconds: 1000);
+        }
+
+        using var xvfb = RenderBench.EnsureDisplay();
+        if (!WindowHost.DisplayAvailable(out var reason))
+        {
+            Console.WriteLine($"window frames skipped: {reason}");
+            return;
+        }
+        using var shown = NewWorld();
+        using var host = WindowHost.Open(shown, new WindowOptions { VSync = false, Title = "LevelBench", ScreenshotDir = Path.Combine(Path.GetTempPath(), "wreckhaul-bench-shots") });
+        shown.LoadSceneNow("Level_1");
+        for (var i = 0; i < 30; i++) host.Step(1.0 / 60);
+        var camera = shown.FindFirst<OverviewCamera>()!;
+        for (var v = 0; v < camera.views.Count; v++)
+        {
+            camera.Show(v);
+            for (var i = 0; i < 10; i++) host.Step(1.0 / 60);
+            var median = Measure($"Level_1: window frame 1280x720, view {v}", () => host.Step(1.0 / 60), samples: 120, goalMicroseconds: 16_667);
+            var s = host.Stats;
+            Console.WriteLine($"  {1e6 / median:0} fps; {s.DrawCalls} draw calls, {s.StaticBatches} static batches");
+        }
+    }
+
+    static World NewWorld() => new(new WorldOptions { Content = GameSetup.Content, Seed = 1, SceneLoading = SceneLoadMode.Stepped });
+
+    static void DrivingCar(World world)
+    {
+        var start = StartPointScript.GetStartPoint()!;
+        var terrain = world.FindFirst<LevelTerrain>()!;
+        var route = new[] { new Vector2(0, -200), new Vector2(8, -150), new Vector2(18, -90), new Vector2(14, -30) }.Select((p, i) =>
+        {
+            var t = world.CreateObject($"W{i}").Transform;
+            t.Position = new Vector3(p.X, terrain.HeightAt(p.X, p.Y), p.Y);
+            return t;
+        }).ToList();
+        var car = CarRig.Build(world, start.Position + new Vector3(0, 0.4f, 0));
+        car.InputMode = VehicleInputMode.Ai;
+        var driver = car.GameObject.AddComponent<VehicleAiDriver>();
+        driver.waypoints = route;
+        driver.cruiseSpeed = 60;
+    }
+}
