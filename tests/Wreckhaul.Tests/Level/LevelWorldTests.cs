@@ -86,6 +86,29 @@ public class LevelWorldTests : IClassFixture<LevelWorldFixture>
     }
 
     [Fact]
+    public void Ramps_Rise_From_The_Ground_Along_Their_Forward_Axis()
+    {
+        var physics = Physics.Of(_level.Host.World);
+        var ramps = _level.Host.World.FindAll<Ramp>();
+        Assert.NotEmpty(ramps);
+        foreach (var ramp in ramps)
+        {
+            float Top(float along)
+            {
+                var p = ramp.Transform.Position + ramp.Transform.Forward * (ramp.size.Z * along) + new Vector3(0.11f, 20, 0.07f);
+                Assert.True(physics.RayCast(p, -Vector3.UnitY, out var hit, 40) && hit.GameObject == ramp.GameObject, $"{ramp.GameObject.Name}: a ray down meets {hit.Collider?.GameObject.Name ?? "nothing"}");
+                return hit.Point.Y;
+            }
+            var low = Top(-0.2f);
+            var high = Top(0.45f);
+            Assert.InRange(high - low, ramp.size.Y * 0.5f, ramp.size.Y * 0.8f);
+            var foot = ramp.Transform.Position - ramp.Transform.Forward * (ramp.size.Z / 2);
+            // A foot above the ground would be a step the wheels hit.
+            Assert.True(ramp.Transform.Position.Y - ramp.size.Y / 2 < _level.Terrain.HeightAt(foot.X, foot.Z) + 0.02f, $"{ramp.GameObject.Name}'s foot stands above the ground");
+        }
+    }
+
+    [Fact]
     public void The_Roads_Form_One_Network()
     {
         var roads = _level.Roads.roads;

@@ -79,7 +79,7 @@ public sealed class SceneryScatter : Component
         else
         {
             var crown = 2.6f + height * 0.3f;
-            batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 5), Matrix4x4.CreateScale(crown, crown * 0.85f, crown) * Matrix4x4.CreateTranslation(p.X, y + height * 0.7f, p.Y), green);
+            batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 6), Matrix4x4.CreateScale(crown, crown * 0.85f, crown) * Matrix4x4.CreateTranslation(p.X, y + height * 0.7f, p.Y), green);
         }
         Block(p, y, 0.35f, height * 0.5f, "Tree");
     }
@@ -97,7 +97,7 @@ public sealed class SceneryScatter : Component
     {
         var s = 1 + (float)random.NextDouble() * 1.2f;
         var green = Colour.Lerp(new Colour(0.25f, 0.4f, 0.18f), new Colour(0.45f, 0.5f, 0.24f), (float)random.NextDouble());
-        batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 5), Matrix4x4.CreateScale(s * 1.4f, s, s * 1.4f) * Matrix4x4.CreateTranslation(p.X, y + s * 0.3f, p.Y), green);
+        batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 6), Matrix4x4.CreateScale(s * 1.4f, s, s * 1.4f) * Matrix4x4.CreateTranslation(p.X, y + s * 0.3f, p.Y), green);
     }
 
     void Block(Vector2 p, float y, float radius, float height, string kind)
