@@ -51,6 +51,40 @@ public class LevelDriveTests
         }
     }
 
+    [Fact]
+    public void A_Car_Driven_At_A_Ramp_Climbs_It_Leaves_The_Ground_And_Lands_On_Its_Wheels()
+    {
+        using var host = GameHost.Start().LoadScene("Level_1");
+        host.FrameSeconds = 0.02;
+        host.RunFrames(1);
+        var terrain = host.Find<LevelTerrain>();
+        var ramp = host.Get<Ramp>("Ramp_1");
+        var forward = ramp.Transform.Forward;
+        Vector3 Along(float metres)
+        {
+            var p = ramp.Transform.Position + forward * metres;
+            return new Vector3(p.X, terrain.HeightAt(p.X, p.Z), p.Z);
+        }
+        var goal = host.World.CreateObject("Goal").Transform;
+        goal.Position = Along(60);
+        var car = Car(host.World, Along(-45) + new Vector3(0, 0.8f, 0), new List<Transform> { goal });
+        car.Transform.Rotation = ramp.Transform.Rotation;
+
+        var highest = 0f;
+        var airborne = 0;
+        for (var frame = 0; frame < 50 * 20 && Vector3.Distance(car.Transform.Position, goal.Position) > 8; frame++)
+        {
+            host.RunFrames(1);
+            var p = car.Transform.Position;
+            highest = MathF.Max(highest, p.Y - terrain.HeightAt(p.X, p.Z));
+            if (car.Wheels.All(w => !w.IsGrounded)) airborne++;
+        }
+        Assert.True(Vector3.Distance(car.Transform.Position, goal.Position) <= 8, $"the car stopped at {car.Transform.Position}");
+        Assert.True(highest > 1.5f, $"the car rose only {highest:0.00} m above the ground");
+        Assert.True(airborne >= 5, $"all four wheels were off the ground for {airborne} steps");
+        Assert.True(car.Transform.Up.Y > 0.7f, "the car landed on its side or roof");
+    }
+
     static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     /// <summary>A 1500 kg car of four ray-cast wheels driven by the AI along <paramref name="route"/>.</summary>
