@@ -112,7 +112,9 @@ public class PlayerCar : Component
         if (rulModel is not null && rul is not null) rulModel.SetParent(rul, true);
     }
 
-    protected override void onPhysicsStep()
+    protected override void onPhysicsStep() => LimitUpwardSpeed();
+
+    internal void LimitUpwardSpeed()
     {
         if (rigid is null) return;
         rigidVelocity = rigid.Velocity;
