@@ -100,6 +100,8 @@ public class ControlsAndCameraTests
     public void A_Hard_Turn_At_Speed_Lays_Skid_Marks_And_Plays_The_Skid_Sound()
     {
         using var host = LevelFixture.Open();
+        // Clear of the deliveries' zones, which would stop the run with their offer.
+        host.Object("Missions").SetActive(false);
         host.RunSeconds(1.5);
         host.HoldKey(Key.W, 240);
         var wheels = host.Truck().GetComponentInChildren<WheelCollidersScript>()!;
