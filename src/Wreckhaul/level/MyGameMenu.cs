@@ -239,9 +239,16 @@ public class MyGameMenu : MyGameMenuBase
         MusicScript.instance?.StartLevelMusic();
     }
 
+    // On the desktop the map key also closes the map it opened.
     public void M()
     {
-        sendToObject(World.Find("Map", true), "ShowMap");
+        var map = World.Find("Map", true);
+        if (panelsList.Any(p => p.Name == "PanelMap" && p.ActiveSelf) && map?.GetComponent<LevelMap>() is { } open)
+        {
+            open.BtnX();
+            return;
+        }
+        sendToObject(map, "ShowMap");
         ShowPanel("PanelMap");
         PauseGame(true);
     }

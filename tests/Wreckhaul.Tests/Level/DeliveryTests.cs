@@ -137,3 +137,30 @@ public class DeliveryTests
         Assert.Equal("c34", PlayerCar.playerCar!.c3m!.Name);
     }
 }
+
+public class LevelMapTests
+{
+    [Fact]
+    public void The_Map_Key_Shows_The_Level_From_Above_Over_The_Truck_And_Closes_Again()
+    {
+        using var host = LevelFixture.Open();
+        host.RunSeconds(1);
+        host.TapKey(Key.M);
+        host.RunFrames(20);
+        Assert.True(host.IsShown("PanelMap"));
+        Assert.Equal(MyGameMenuBase.PausedTimeScale, host.World.Clock.timeScale);
+        var ground = host.Get<Camera>("GroundCamera");
+        Assert.True(ground.IsActiveAndEnabled);
+        Assert.True(host.Get<Camera>("MarkerCamera").IsActiveAndEnabled);
+        var truck = host.Truck().Transform.Position;
+        Assert.True(Vector2.Distance(new(truck.X, truck.Z), new(ground.Transform.Position.X, ground.Transform.Position.Z)) < 0.5f);
+        Assert.True(Vector3.Dot(ground.Transform.Forward, -Vector3.UnitY) > 0.99f);
+        Assert.Equal(3, host.World.Walk(false).Count(o => o.Name.StartsWith("mapM")));
+
+        host.TapKey(Key.M);
+        host.RunFrames(20);
+        Assert.False(host.Object("PanelMap").ActiveSelf);
+        Assert.False(ground.IsActiveAndEnabled);
+        Assert.Equal(1f, host.World.Clock.timeScale);
+    }
+}
