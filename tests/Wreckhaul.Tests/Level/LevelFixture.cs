@@ -6,9 +6,9 @@ namespace Wreckhaul.Tests;
 /// <summary>Opens "Level_1" headless with a chosen truck, control scheme and store, as the garage leaves them.</summary>
 public static class LevelFixture
 {
-    public static HeadlessHost Open(int car = 0, int controls = 0, Action? store = null)
+    public static HeadlessHost Open(int car = 0, int controls = 0, Action? store = null, string language = "en")
     {
-        var host = GameHost.Start();
+        var host = GameHost.Start(systemLanguage: language);
         MyGameSaver.PlayerCCar = car;
         MyGameSaver.CControls = controls;
         store?.Invoke();
