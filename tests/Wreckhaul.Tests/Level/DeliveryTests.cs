@@ -164,3 +164,31 @@ public class LevelMapTests
         Assert.Equal(1f, host.World.Clock.timeScale);
     }
 }
+
+public class LevelCompletionTests
+{
+    [Fact]
+    public void Finishing_The_Last_Open_Delivery_And_Continuing_Leads_To_Level_Selection()
+    {
+        using var host = LevelFixture.Open(store: () => { MyGameSaver.SaveMission(2); MyGameSaver.SaveMission(3); });
+        Assert.False(host.Object("Mission_2").ActiveSelf);
+        var mission = host.Get<MissionsScript>("Mission_1");
+        host.Truck().Transform.SetPositionAndRotation(mission.Transform.Position + new Vector3(0, 1.5f, -4), Quaternion.Identity);
+        host.RunUntil(() => host.IsShown("PanelMission"), 30, "start panel");
+        host.PressButton("BtnMStart");
+        host.RunFrames(2);
+        mission.DoneMission();
+        host.RunFrames(20);
+        Assert.True(MyGameManager.instance!.loadNextLevel);
+        host.PressButton("BtnMCContinue");
+        host.RunUntilScene("SelectLevelScene");
+    }
+
+    [Fact]
+    public void A_Level_With_Every_Delivery_Done_Offers_None()
+    {
+        using var host = LevelFixture.Open(store: () => { for (var id = 1; id <= 3; id++) MyGameSaver.SaveMission(id); });
+        Assert.True(MyGameManager.instance!.loadNextLevel);
+        Assert.All(new[] { 1, 2, 3 }, id => Assert.False(host.Object("Mission_" + id).ActiveSelf));
+    }
+}
