@@ -99,7 +99,7 @@ public sealed class RenderBench : BenchSuite
     }
 
     /// <summary>Without DISPLAY, starts Xvfb on a free display and points this process at it.</summary>
-    static IDisposable? EnsureDisplay()
+    internal static IDisposable? EnsureDisplay()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !File.Exists("/usr/bin/Xvfb")) return null;
         for (var n = 91; n < 140; n++)

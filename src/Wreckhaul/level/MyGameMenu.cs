@@ -131,8 +131,10 @@ public class MyGameMenu : MyGameMenuBase
     /// <summary>Makes <paramref name="start"/> the one pending mission start, replacing any earlier one.</summary>
     public void SetPendingStart(Action? start) => onMStart = start;
 
+    // Another panel already holds the game paused: pausing over it would resume the game under it.
     public void BtnPause()
     {
+        if (World.Clock.timeScale < 1) return;
         if (textPauseBalance is not null) textPauseBalance.text = "$" + MyGameSaver.PlayerMoney;
         var running = MyGameManager.instance?.mStart ?? false;
         btnRestartObject?.SetActive(running);

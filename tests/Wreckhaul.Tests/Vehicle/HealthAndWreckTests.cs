@@ -117,4 +117,17 @@ public class HealthAndWreckTests
         Assert.False(host.Object("BtnWStartP").ActiveSelf);
         Assert.True(host.Object("BtnRestart").ActiveSelf);
     }
+
+    [Fact]
+    public void The_Pause_Key_Does_Nothing_Over_A_Panel_That_Already_Pauses()
+    {
+        using var host = LevelFixture.Open();
+        PlayerHealth.instance!.ApplyDamage(500);
+        host.RunSeconds(0.6);
+        Assert.True(host.IsShown("PanelWasted"));
+        host.TapKey(Key.Escape);
+        Assert.False(host.Object("PanelPause").ActiveSelf);
+        host.PressButton("BtnWStart");
+        Assert.Equal(1f, host.World.Clock.timeScale);
+    }
 }
