@@ -121,6 +121,20 @@ public class DeliveryTests
     }
 
     [Fact]
+    public void An_Offer_Cancelled_And_Taken_On_A_Second_Visit_Starts_One_Timer()
+    {
+        using var host = Ready();
+        Offer(host, 1);
+        host.PressButton("BtnMCancel");
+        host.Truck().Transform.SetPositionAndRotation(new Vector3(0, 1.5f, 0), Quaternion.Identity);
+        host.RunSeconds(1);
+        Offer(host, 1);
+        host.PressButton("BtnMStart");
+        host.RunSeconds(3.05);
+        Assert.Equal("0:56", host.Text("TextTimer"));
+    }
+
+    [Fact]
     public void Cancelling_An_Offer_And_Taking_Another_Starts_Only_The_Second()
     {
         using var host = Ready();
