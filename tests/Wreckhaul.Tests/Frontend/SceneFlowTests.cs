@@ -69,7 +69,6 @@ public class SceneFlowTests
     }
 
     [Theory]
-    [InlineData("Level_1", "BtnGarage", "GarageScene")]
     [InlineData("Level_2", "BtnGarage", "GarageScene")]
     public void Stand_In_Screens_Keep_The_Scene_Chain_Whole(string scene, string button, string next)
     {
@@ -104,7 +103,8 @@ public class SceneWalkTests
         Assert.Equal(1f, host.World.Clock.timeScale);
         host.RunFrames(30);
 
-        host.PressButton("BtnGarage");
+        host.PressButton("BtnPause");
+        host.PressButton("BtnPGarage");
         host.RunUntilScene("GarageScene");
         Assert.Equal("GarageScene", MyLevelLoader.s);
     }

@@ -20,6 +20,9 @@ public class LevelDriveTests
     public void A_Car_Dropped_At_The_Start_Drives_The_Roads_Without_Sticking_Tipping_Or_Falling_Through(string route, float[] points)
     {
         using var host = GameHost.Start().LoadScene("Level_1");
+        // The level's own truck stands at the start point: out of the test car's way.
+        host.RunFrames(1);
+        if (PlayerCar.playerCarGo is { } truck) host.World.Destroy(truck);
         host.FrameSeconds = 0.02;
         host.RunFrames(1);
         var terrain = host.Find<LevelTerrain>();

@@ -1,0 +1,51 @@
+using Wreckhaul.Platform;
+
+namespace Wreckhaul.Bench;
+
+/// <summary>
+/// "Level_1": its load time, a headless frame while the truck drives, and a window frame at 1280×720
+/// while it drives (needs a display; started under a private Xvfb when none is set).
+/// </summary>
+public sealed class LevelPlayBench : BenchSuite
+{
+    public override void Run()
+    {
+        GameSetup.RegisterComponents();
+        GameSetup.RegisterContentNames();
+        MyGameSaver.Store = PrefStore.InMemory();
+        var world = new World(new WorldOptions { Content = GameSetup.Content, Seed = 5, SceneLoading = SceneLoadMode.Stepped });
+        if (!world.LoadSceneNow("Level_1")) Console.WriteLine("  " + string.Join("\n  ", world.Notices.All));
+        Measure("load \"Level_1\" (the truck placed, first frame run)", () =>
+        {
+            world.LoadSceneNow("Level_1");
+            world.RunFrame(1.0 / 60);
+        }, samples: 9, goalMicroseconds: 1_000_000);
+        Drive(world);
+        Console.WriteLine($"  truck {PlayerCar.playerCarGo?.Name ?? "none"} at {PlayerCar.vehicleController?.CurrentSpeed ?? 0:0} km/h, time scale {world.Clock.timeScale}, {world.Walk().Count()} objects");
+        Measure("headless frame while driving (1/60 s)", () => world.RunFrame(1.0 / 60), opsPerSample: 30, samples: 31, goalMicroseconds: 1000);
+        world.Dispose();
+
+        using var xvfb = RenderBench.EnsureDisplay();
+        if (!WindowHost.DisplayAvailable(out var reason))
+        {
+            Console.WriteLine($"window: skipped: {reason}");
+            return;
+        }
+        using var shown = new World(new WorldOptions { Content = GameSetup.Content, Seed = 5, SceneLoading = SceneLoadMode.Stepped });
+        using var host = WindowHost.Open(shown, new WindowOptions { VSync = false, ScreenshotDir = Path.Combine(Path.GetTempPath(), "wreckhaul-bench-shots"), Title = "LevelBench" });
+        shown.LoadSceneNow("Level_1");
+        Drive(shown);
+        for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
+        Measure("window frame while driving, 1280x720 (goal 60 fps)", () => host.Step(1.0 / 60), samples: 300, goalMicroseconds: 16_667);
+    }
+
+    // Round and round on the open ground, clear of the deliveries' zones.
+    static void Drive(World world)
+    {
+        world.Find("Missions")?.SetActive(false);
+        var input = InputSystem.Of(world).Simulated;
+        input.Hold(Key.W);
+        input.Hold(Key.D);
+        for (var i = 0; i < 120; i++) world.RunFrame(1.0 / 60);
+    }
+}

@@ -1,0 +1,76 @@
+using Wreckhaul.Platform;
+
+namespace Wreckhaul;
+
+/// <summary>
+/// A mission under "Missions": the truck entering its zone offers it on the start panel, the start
+/// button starts it, completion records and pays it, and a retry tears a started one down.
+/// </summary>
+public abstract class MissionBase : Component
+{
+    public int cMissionMoney;
+    public bool activeM;
+    public GameObject? screanM;
+    public MissionType missionType;
+
+    public virtual void StartMission() { }
+    public virtual void PreDoneMission() { }
+    public virtual void SetCargoDamage(int h) { }
+
+    int Id => MyGameManager.GetIDFromName(GameObject.Name);
+
+    protected override void onZoneEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag("TruckBody") || activeM) return;
+        var menu = MyGameMenuBase.myGameMenu;
+        if (menu is null) return;
+        menu.SetAMissionGUI(missionType);
+        MyGameMenu.SetMissionMoney(cMissionMoney);
+        MyGameMenuBase.ShowPanel("PanelMission");
+        MyGameMenuBase.PauseGame(true);
+        menu.SetPendingStart(PreStartMission);
+    }
+
+    public void PreStartMission()
+    {
+        PlayerCar.playerCar?.StopCar();
+        var manager = MyGameManager.instance;
+        if (manager is not null)
+        {
+            manager.mStart = true;
+            manager.HideMissionsExcept(Id);
+        }
+        // The weapons' bullets join the snapshot with the weapon controller; none exists yet.
+        MyGameSaver.SaveCurrentState(MyGameSaver.PlayerMoney, 0, PlayerHealth.instance?.currentHealth ?? 0);
+        StartMission();
+    }
+
+    public void DoneMission()
+    {
+        var manager = MyGameManager.instance;
+        if (manager is not null) manager.mStart = false;
+        PreDoneMission();
+        if (World.LoadTemplate("PanelSaving") is { } saving && MyGameMenuBase.myGameMenu is { } menu)
+            World.Instantiate(saving, menu.Transform);
+        manager?.SaveCPlayer();
+        MyGameSaver.SaveMission(Id);
+        manager?.ShowAllMissions();
+        LevelScores.AddT(cMissionMoney);
+        MyGameMenuBase.PauseGame(true);
+        MyGameMenuBase.ShowPanel("PanelMissionC");
+    }
+
+    public void RestartMission()
+    {
+        if (!activeM) return;
+        PreDoneMission();
+        // Enemies join here with their controller base: every one in the scene is destroyed.
+        Destroy(GameObject);
+    }
+
+    protected override void onDeactivated()
+    {
+        if (screanM is not null) Destroy(screanM);
+        screanM = null;
+    }
+}

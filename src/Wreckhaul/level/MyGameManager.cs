@@ -1,0 +1,181 @@
+using System.Numerics;
+using Wreckhaul.Platform;
+
+namespace Wreckhaul;
+
+/// <summary>
+/// The level's manager: places the chosen truck at the start point, applies its upgrades, keeps the
+/// mission registry and offers the first unfinished missions, re-creates a mission on a retry, puts the
+/// truck back to the start, and saves and restores the player state a wreck or failure falls back to.
+/// </summary>
+public class MyGameManager : Component
+{
+    public static MyGameManager? instance;
+
+    public int cMissionId;
+    public GameObject? currentMission;
+    public bool d;
+    public int showMissions = 3;
+    public List<Template> missionsTemplateList = new();
+    public GameObject? playerCar;
+    public List<Template> playerCarList = new();
+    public List<GameObject> sceneMissionsList = new();
+    public Template? screanM;
+    public float minMV = 15, maxMV = 20;
+    public AudioClip? aiHitAudioClip;
+    public float aiHitVolume = 1;
+    public AudioClip? pricepHitAudioClip;
+    public float pricepHitVolume = 1;
+    public Template? despawnerObject;
+    public float spawnDistance = 50;
+    public float despawnDistance = 65;
+    public bool mStart;
+    public bool loadNextLevel;
+
+    public GameObject? carShadow;
+    public Template? screanMDP;
+    public Template? screanMPoint;
+    public GameObject? mapObject;
+    public Template? healthBarObject;
+    public Template? arrowObject;
+    public GameObject? cTimer;
+    public GameObject? cHealth;
+    public float collisionDamadeVolume = 10;
+
+    /// <summary>The enemies' difficulty factor from the last level start (0.75, 1.0 or 1.5).</summary>
+    public static float EnemyFactor { get; private set; } = 1;
+
+    protected override void onCreated() => instance = this;
+
+    protected override void onActivated()
+    {
+        if (World.FindFirst<PlayerHealth>(true) is { } placed) playerCar = placed.GameObject;
+        else
+        {
+            var car = MyGameSaver.PlayerCCar;
+            var start = StartPointScript.GetStartPoint();
+            if (car >= 0 && car < playerCarList.Count)
+                playerCar = World.Instantiate(playerCarList[car], start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
+        }
+        if (World.LoadTemplate("WPC") is { } wpc) World.Instantiate(wpc);
+        playerCar?.GetComponentInChildren<CarUpgrades>(true)?.MyStart();
+        RefreshMissionList();
+        ShowAllMissions();
+        SetDifficulty();
+        callLater(nameof(SaveCPlayer), 3);
+    }
+
+    public static void SetDifficulty() =>
+        EnemyFactor = MyGameSaver.CDifficulty switch { 0 => 0.75f, 2 => 1.5f, _ => 1.0f };
+
+    public static int GetIDFromName(string a) => int.Parse(a.Replace("Mission_", ""));
+
+    public void RefreshMissionList()
+    {
+        var missions = World.Find("Missions", true);
+        sceneMissionsList.Clear();
+        if (missions is null) return;
+        foreach (var child in missions.Transform.Children.ToList())
+        {
+            if (!d) child.GameObject.SetActive(false);
+            sceneMissionsList.Add(child.GameObject);
+        }
+        d = true;
+    }
+
+    public void ShowAllMissions()
+    {
+        var count = 0;
+        foreach (var entry in sceneMissionsList)
+        {
+            if (!GameObject.Exists(entry)) return;
+            if (!MyGameSaver.LoadMission(GetIDFromName(entry.Name)))
+            {
+                entry.SetActive(true);
+                count++;
+            }
+            if (count >= showMissions) break;
+        }
+        if (count == 0) loadNextLevel = true;
+    }
+
+    public void HideMissionsExcept(int m)
+    {
+        cMissionId = m;
+        foreach (var entry in sceneMissionsList)
+        {
+            if (!GameObject.Exists(entry)) continue;
+            if (GetIDFromName(entry.Name) == m)
+            {
+                if (entry.GetComponent<BoxCollider>() is { } zone) zone.Enabled = false;
+                currentMission = entry;
+            }
+            else entry.SetActive(false);
+        }
+    }
+
+    public void RestartMission()
+    {
+        if (!GameObject.Exists(currentMission)) return;
+        var name = "Mission_" + cMissionId;
+        var index = sceneMissionsList.FindIndex(e => GameObject.Exists(e) && e.Name == name);
+        if (index < 0 || cMissionId - 1 >= missionsTemplateList.Count) return;
+        var old = sceneMissionsList[index];
+        var copy = World.Instantiate(missionsTemplateList[cMissionId - 1], old.Transform.Position, old.Transform.Rotation, old.Transform.Parent);
+        copy.SetActive(false);
+        copy.Name = name;
+        copy.Transform.SiblingIndex = old.Transform.SiblingIndex + 1;
+        sceneMissionsList[index] = copy;
+        currentMission!.GetComponent<MissionBase>()?.RestartMission();
+        ShowAllMissions();
+        copy.SetActive(true);
+    }
+
+    public static void RestartPlayer()
+    {
+        var manager = instance;
+        if (manager is null) return;
+        manager.startRoutine(nameof(StopPlayer));
+        var start = StartPointScript.GetStartPoint();
+        if (manager.playerCar is { } truck && start is not null)
+        {
+            truck.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+            truck.GetComponent<Rigidbody>()?.MovePosition(start.Position);
+            truck.GetComponent<Rigidbody>()?.MoveRotation(start.Rotation);
+        }
+        PlayerHealth.instance?.RestartHealth();
+    }
+
+    public IEnumerator<Wait> StopPlayer()
+    {
+        var panel = MyLevelLoader.levelLoader?.loadingPanel;
+        panel?.SetActive(true);
+        PlayerCar.playerCar?.StopCar();
+        yield return Wait.RealSeconds(1);
+        panel?.SetActive(false);
+    }
+
+    // Bullets join the saved state with the weapons; until a truck carries a weapon controller there are none to save.
+    public void SaveCPlayer()
+    {
+        var car = MyGameSaver.PlayerCCar;
+        MyGameSaver.SaveCMoney(MyGameSaver.PlayerMoney);
+        if (PlayerHealth.instance is { } health) MyGameSaver.SaveCHealth(car, health.currentHealth);
+    }
+
+    public void LoadCPlayer()
+    {
+        var car = MyGameSaver.PlayerCCar;
+        var money = MyGameSaver.LoadCMoney();
+        var savedHealth = MyGameSaver.LoadCHealth(car);
+        var health = PlayerHealth.instance;
+        if (health is not null)
+        {
+            if (savedHealth < 0) MyGameSaver.SaveCHealth(car, health.currentHealth);
+            else health.currentHealth = savedHealth;
+        }
+        if (money < 0) MyGameSaver.SaveCMoney(MyGameSaver.PlayerMoney);
+        else MyGameSaver.PlayerMoney = money;
+        health?.SetHealth();
+    }
+}

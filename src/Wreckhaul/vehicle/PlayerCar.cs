@@ -1,0 +1,146 @@
+using System.Numerics;
+using Wreckhaul.Platform;
+
+namespace Wreckhaul;
+
+/// <summary>
+/// The player's truck: publishes itself, its object and its vehicle controller, shows the trailer with
+/// a delivery's cargo, frames the chase camera with and without it, and holds the truck still on request.
+/// </summary>
+public class PlayerCar : Component
+{
+    public static PlayerCar? playerCar;
+    public static GameObject? playerCarGo;
+    public static VehicleController? vehicleController;
+
+    public GameObject? pricep;
+    public List<GameObject> cargoList = new();
+    public int cPricep;
+    public GameObject? c3m;
+    public float cameraDistance = 8.17f;
+    public float cameraHeight = 4.14f;
+    public float cameraHeightOffset = 0.75f;
+    public float cameraDistanceCargo = 8.17f;
+    public float cameraHeightCargo = 4.14f;
+    public float cameraHeightOffsetCargo = 0.75f;
+    public Transform? rul;
+    public Transform? rulModel;
+    public Transform? rulCamPosition;
+    public Transform? bumperCamera;
+    public GameObject? manModel;
+    public float velocityYReduce = 0.5f;
+    public Rigidbody? rigid;
+    public Vector3 rigidVelocity;
+
+    protected override void onCreated()
+    {
+        playerCar = this;
+        playerCarGo = GameObject;
+        vehicleController = GameObject.GetComponent<VehicleController>();
+        if (vehicleController is not null)
+            vehicleController.InputSource = () => DriveInput.FromAxes(MyCarInput.x, MyCarInput.y);
+        rigid = GameObject.GetComponent<Rigidbody>();
+        if (World.FindFirst<CameraManager>(true) is { } cameras)
+        {
+            cameras.rulCameraTransform = rulCamPosition;
+            cameras.bumperCameraTransform = bumperCamera;
+            cameras.manModel = manModel;
+        }
+    }
+
+    protected override void onFirstFrame()
+    {
+        FrameCamera(cameraDistance, cameraHeight, cameraHeightOffset);
+        if (vehicleController is not null) vehicleController.SteeringWheelAxis = Vector3.UnitY;
+        callLater(nameof(SetRulModel), 0.5f);
+    }
+
+    public void ShowPricep(int p)
+    {
+        cPricep = p;
+        FrameCamera(cameraDistanceCargo, cameraHeightCargo, cameraHeightOffsetCargo);
+        pricep?.SetActive(true);
+        if (p < 4)
+        {
+            cargoList[p - 1].SetActive(true);
+            return;
+        }
+        c3m = ObjectPool.Spawn(World, "c3" + p, Transform.Position, Quaternion.Identity);
+        if (c3m is not null)
+        {
+            c3m.Transform.SetParent(cargoList[2].Transform, false);
+            c3m.Transform.LocalPosition = Vector3.Zero;
+            c3m.Transform.LocalRotation = Quaternion.Identity;
+        }
+        cargoList[2].SetActive(true);
+    }
+
+    public void HidePricep()
+    {
+        FrameCamera(cameraDistance, cameraHeight, cameraHeightOffset);
+        var slot = cPricep - 1;
+        if (cPricep >= 4)
+        {
+            if (c3m is not null)
+            {
+                c3m.Transform.SetParent(null);
+                ObjectPool.Despawn(World, c3m);
+                c3m = null;
+            }
+            slot = 2;
+        }
+        if (slot >= 0 && slot < cargoList.Count) cargoList[slot].SetActive(false);
+        pricep?.SetActive(false);
+    }
+
+    public void StopCar() => startRoutine(nameof(StopPlayer));
+
+    public IEnumerator<Wait> StopPlayer()
+    {
+        var body = vehicleController?.GameObject.GetComponent<Rigidbody>();
+        var elapsed = 0f;
+        while (elapsed < 1.0f)
+        {
+            if (body is not null) body.Velocity = Vector3.Zero;
+            elapsed += Time.RealDeltaTime;
+            yield return Wait.Frame;
+        }
+    }
+
+    public void SetRulModel()
+    {
+        if (rulModel is not null && rul is not null) rulModel.SetParent(rul, true);
+    }
+
+    protected override void onPhysicsStep() => LimitUpwardSpeed();
+
+    internal void LimitUpwardSpeed()
+    {
+        if (rigid is null) return;
+        rigidVelocity = rigid.Velocity;
+        // Only a truck in the air is held down: on the ground a climb is the wheels' doing, and capping it
+        // would pin the truck at the foot of every slope.
+        if (rigidVelocity.Y > velocityYReduce && !IsGrounded())
+        {
+            Log($"{GameObject.Name}{rigidVelocity.X} {rigidVelocity.Y} {rigidVelocity.Z} ");
+            rigid.Velocity = new Vector3(rigidVelocity.X, -velocityYReduce, rigidVelocity.Z);
+        }
+    }
+
+    bool IsGrounded()
+    {
+        if (vehicleController is null || vehicleController.GameObject != GameObject) return false;
+        foreach (var w in vehicleController.Wheels)
+            if (w.IsGrounded) return true;
+        return false;
+    }
+
+    void FrameCamera(float distance, float height, float heightOffset)
+    {
+        var chase = ChaseCamera.instance;
+        if (chase is null) return;
+        chase.distance = distance;
+        chase.height = height;
+        chase.heightOffset = heightOffset;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Wreckhaul.Platform;
+
+namespace Wreckhaul;
+
+/// <summary>One wheel's skid: a mark laid from its contact point while it slips, and the shared skid sound.</summary>
+public class WheelEffects : Component
+{
+    public Template? SkidTrailTemplate;
+    public static Transform? skidTrailsDetachedParent;
+    public bool skidding;
+    public WheelCollidersScript? wcs;
+    public GameObject? m_SkidTrail;
+    public WheelCollider? m_WheelCollider;
+    public float m_SlipLimit = 0.7f;
+    public WheelHit wheelHit;
+
+    protected override void onFirstFrame()
+    {
+        wcs = GameObject.GetComponentInParent<WheelCollidersScript>();
+        m_WheelCollider = GameObject.GetComponent<WheelCollider>();
+        SkidTrailTemplate = World.LoadTemplate("SkidTemplate");
+        if (skidTrailsDetachedParent is null || skidTrailsDetachedParent.GameObject.IsDestroyed
+            || skidTrailsDetachedParent.GameObject.World != World)
+            skidTrailsDetachedParent = World.CreateObject("Skid Trails - Detached").Transform;
+    }
+
+    protected override void onPhysicsStep()
+    {
+        if (m_WheelCollider is null) return;
+        // A wheel in the air reports no slip.
+        m_WheelCollider.GetGroundHit(out wheelHit);
+        if (MathF.Abs(wheelHit.ForwardSlip) >= m_SlipLimit || MathF.Abs(wheelHit.SidewaysSlip) >= m_SlipLimit)
+        {
+            EmitTyreSmoke();
+            wcs?.PlayAudio();
+        }
+        else EndSkidTrail();
+    }
+
+    public void EmitTyreSmoke()
+    {
+        if (!skidding) startRoutine(nameof(StartSkidTrail));
+    }
+
+    public IEnumerator<Wait> StartSkidTrail()
+    {
+        skidding = true;
+        if (SkidTrailTemplate is null) yield break;
+        m_SkidTrail = World.Instantiate(SkidTrailTemplate, Transform.Position, Transform.Rotation);
+        m_SkidTrail.Transform.SetParent(Transform, false);
+        m_SkidTrail.Transform.LocalPosition = -Vector3.UnitY * (m_WheelCollider?.Radius ?? 0);
+        m_SkidTrail.Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    public void EndSkidTrail()
+    {
+        if (!skidding) return;
+        skidding = false;
+        if (m_SkidTrail is null) return;
+        m_SkidTrail.Transform.SetParent(skidTrailsDetachedParent, true);
+        Destroy(m_SkidTrail, 10);
+        m_SkidTrail = null;
+    }
+}

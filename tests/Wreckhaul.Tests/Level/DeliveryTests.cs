@@ -1,0 +1,214 @@
+using System.Numerics;
+using Wreckhaul.Platform;
+using Xunit;
+
+namespace Wreckhaul.Tests;
+
+public class DeliveryTests
+{
+    static HeadlessHost Ready(int money = 1000)
+    {
+        var host = LevelFixture.Open(store: () => MyGameSaver.PlayerMoney = money);
+        host.RunSeconds(3.2);
+        return host;
+    }
+
+    static void DriveUntil(HeadlessHost host, string panel, double seconds)
+    {
+        host.Input().Hold(Key.W);
+        host.RunUntil(() => host.IsShown(panel), (int)(seconds * 60), panel);
+        host.Input().Release(Key.W);
+    }
+
+    static MissionsScript Offer(HeadlessHost host, int id)
+    {
+        var mission = host.Get<MissionsScript>("Mission_" + id);
+        host.Truck().Transform.SetPositionAndRotation(mission.Transform.Position + new Vector3(0, 1.5f, -4), Quaternion.Identity);
+        host.RunUntil(() => host.IsShown("PanelMission"), 30, "start panel");
+        return mission;
+    }
+
+    [Fact]
+    public void Driving_Into_A_Mission_Offers_It_And_Towing_The_Cargo_To_Its_Point_Pays_The_Reward()
+    {
+        using var host = Ready();
+        Assert.All(new[] { 1, 2, 3 }, id => Assert.True(host.Object("Mission_" + id).ActiveSelf));
+        DriveUntil(host, "PanelMission", 10);
+        Assert.Equal("New Mission", host.Text("LevelHud/PanelMission/PanelMA/Title"));
+        Assert.Equal("Deliver the cargo before time runs out!", host.Text("LevelHud/PanelMission/PanelMA/Text"));
+        Assert.Equal("$300", host.Text("TextAMissionMoney"));
+        Assert.Equal(MyGameMenuBase.PausedTimeScale, host.World.Clock.timeScale);
+
+        host.PressButton("BtnMStart");
+        host.RunFrames(2);
+        Assert.Equal("0:39", host.Text("TextTimer"));
+        Assert.True(host.IsShown("TextTimer"));
+        Assert.False(host.Object("TextCargoHealth").ActiveSelf);
+        Assert.True(PlayerCar.playerCar!.pricep!.ActiveSelf);
+        Assert.True(PlayerCar.playerCar.cargoList[0].ActiveSelf);
+        Assert.True(MyGameManager.instance!.mStart);
+        Assert.False(host.Object("Mission_2").ActiveSelf);
+        Assert.False(host.Object("Mission_3").ActiveSelf);
+
+        host.RunSeconds(1.2);
+        // Placed on the road a short run before the destination, the trailer hitched again behind.
+        var point = host.Object("Missions/Mission_1/DestinationPoint").Transform.Position;
+        var approach = Vector3.Normalize(new Vector3(point.X, 0, point.Z) - new Vector3(host.Truck().Transform.Position.X, 0, host.Truck().Transform.Position.Z));
+        host.Truck().Transform.SetPositionAndRotation(point - approach * 14 + new Vector3(0, 1.5f, 0), Rotations.LookRotation(approach, Vector3.UnitY));
+        PlayerCar.playerCar.pricep.SetActive(false);
+        PlayerCar.playerCar.pricep.SetActive(true);
+        DriveUntil(host, "PanelMissionC", 10);
+        Assert.Equal("300", host.Text("LabelT"));
+        Assert.Equal("0", host.Text("LabelK"));
+        Assert.Equal(1300, MyGameSaver.PlayerMoney);
+        Assert.Equal(1000, MyGameSaver.LoadCMoney());
+        Assert.True(MyGameSaver.LoadMission(1));
+        Assert.False(PlayerCar.playerCar.pricep.ActiveSelf);
+        Assert.False(MyGameManager.instance.mStart);
+        Assert.NotNull(host.World.FindFirst<SavingGUI>());
+        var timer = host.Text("TextTimer");
+        host.RunSeconds(2);
+        Assert.Equal(timer, host.Text("TextTimer"));
+        Assert.Equal("Saving...", host.World.FindFirst<SavingGUI>()!.tUiLabel!.text);
+
+        host.PressButton("BtnMCContinue");
+        Assert.Equal(1f, host.World.Clock.timeScale);
+        Assert.True(host.Object("Mission_2").ActiveSelf);
+        Assert.True(host.Object("Mission_3").ActiveSelf);
+        Assert.False(MyGameManager.instance.loadNextLevel);
+    }
+
+    [Fact]
+    public void A_Timed_Delivery_Fails_At_Zero_Restores_The_Saved_State_And_Try_Again_Makes_A_Fresh_One()
+    {
+        using var host = Ready();
+        var old = Offer(host, 1);
+        host.PressButton("BtnMStart");
+        MyGameSaver.PlayerMoney = 5000;
+        host.RunSeconds(38.5);
+        Assert.False(host.IsShown("PanelMissionF"));
+        host.RunSeconds(1);
+        Assert.True(host.IsShown("PanelMissionF"));
+        Assert.Equal("0:00", host.Text("TextTimer"));
+        Assert.Equal(1000, MyGameSaver.PlayerMoney);
+        Assert.False(PlayerCar.playerCar!.pricep!.ActiveSelf);
+
+        host.PressButton("BtnMFTry");
+        host.RunFrames(2);
+        var fresh = host.Get<MissionsScript>("Mission_1");
+        Assert.NotSame(old, fresh);
+        Assert.True(old.IsDestroyed);
+        Assert.False(fresh.activeM);
+        Assert.Equal(0, fresh.Transform.SiblingIndex);
+        Assert.Same(fresh.GameObject, MyGameManager.instance!.sceneMissionsList[0]);
+        Assert.Equal(40, fresh.missionTime);
+        Assert.Equal(1f, host.World.Clock.timeScale);
+    }
+
+    [Fact]
+    public void A_Fragile_Delivery_Fails_At_The_Fourth_Knock_Of_Thirty()
+    {
+        using var host = Ready();
+        Offer(host, 2);
+        host.PressButton("BtnMStart");
+        host.RunFrames(2);
+        Assert.Equal("100", host.Text("TextCargoHealth"));
+        Assert.False(host.Object("TextTimer").ActiveSelf);
+        var body = host.Truck().GetComponent<Rigidbody>()!;
+        for (var knock = 1; knock <= 4; knock++)
+        {
+            Assert.False(host.IsShown("PanelMissionF"), $"before knock {knock}");
+            body.Velocity = host.Truck().Transform.Forward * (150 / 3.6f);
+            CarPricep.carPricep!.Knock();
+        }
+        Assert.Equal("-20", host.Text("TextCargoHealth"));
+        host.RunFrames(1);
+        Assert.True(host.IsShown("PanelMissionF"));
+    }
+
+    [Fact]
+    public void An_Offer_Cancelled_And_Taken_On_A_Second_Visit_Starts_One_Timer()
+    {
+        using var host = Ready();
+        Offer(host, 1);
+        host.PressButton("BtnMCancel");
+        host.Truck().Transform.SetPositionAndRotation(new Vector3(0, 1.5f, 0), Quaternion.Identity);
+        host.RunSeconds(1);
+        Offer(host, 1);
+        host.PressButton("BtnMStart");
+        host.RunSeconds(3.05);
+        Assert.Equal("0:36", host.Text("TextTimer"));
+    }
+
+    [Fact]
+    public void Cancelling_An_Offer_And_Taking_Another_Starts_Only_The_Second()
+    {
+        using var host = Ready();
+        var first = Offer(host, 1);
+        host.PressButton("BtnMCancel");
+        host.RunSeconds(0.5);
+        var second = Offer(host, 3);
+        host.PressButton("BtnMStart");
+        host.RunFrames(2);
+        Assert.False(first.activeM);
+        Assert.True(second.activeM);
+        Assert.Equal(3, MyGameManager.instance!.cMissionId);
+        Assert.True(host.IsShown("TextTimer") && host.IsShown("TextCargoHealth"));
+        Assert.True(PlayerCar.playerCar!.cargoList[0].ActiveSelf);
+    }
+}
+
+public class LevelMapTests
+{
+    [Fact]
+    public void The_Map_Key_Shows_The_Level_From_Above_Over_The_Truck_And_Closes_Again()
+    {
+        using var host = LevelFixture.Open();
+        host.RunSeconds(1);
+        host.TapKey(Key.M);
+        host.RunFrames(20);
+        Assert.True(host.IsShown("PanelMap"));
+        Assert.Equal(MyGameMenuBase.PausedTimeScale, host.World.Clock.timeScale);
+        var ground = host.Get<Camera>("GroundCamera");
+        Assert.True(ground.IsActiveAndEnabled);
+        Assert.True(host.Get<Camera>("MarkerCamera").IsActiveAndEnabled);
+        var truck = host.Truck().Transform.Position;
+        Assert.True(Vector2.Distance(new(truck.X, truck.Z), new(ground.Transform.Position.X, ground.Transform.Position.Z)) < 0.5f);
+        Assert.True(Vector3.Dot(ground.Transform.Forward, -Vector3.UnitY) > 0.99f);
+        Assert.Equal(3, host.World.Walk(false).Count(o => o.Name.StartsWith("mapM")));
+
+        host.TapKey(Key.M);
+        host.RunFrames(20);
+        Assert.False(host.Object("PanelMap").ActiveSelf);
+        Assert.False(ground.IsActiveAndEnabled);
+        Assert.Equal(1f, host.World.Clock.timeScale);
+    }
+}
+
+public class LevelCompletionTests
+{
+    [Fact]
+    public void Finishing_The_Last_Open_Delivery_And_Continuing_Leads_To_Level_Selection()
+    {
+        using var host = LevelFixture.Open(store: () => { for (var id = 2; id <= 20; id++) MyGameSaver.SaveMission(id); });
+        Assert.False(host.Object("Mission_2").ActiveSelf);
+        var mission = host.Get<MissionsScript>("Mission_1");
+        host.Truck().Transform.SetPositionAndRotation(mission.Transform.Position + new Vector3(0, 1.5f, -4), Quaternion.Identity);
+        host.RunUntil(() => host.IsShown("PanelMission"), 30, "start panel");
+        host.PressButton("BtnMStart");
+        host.RunFrames(2);
+        mission.DoneMission();
+        host.RunFrames(20);
+        Assert.True(MyGameManager.instance!.loadNextLevel);
+        host.PressButton("BtnMCContinue");
+        host.RunUntilScene("SelectLevelScene");
+    }
+
+    [Fact]
+    public void A_Level_With_Every_Delivery_Done_Offers_None()
+    {
+        using var host = LevelFixture.Open(store: () => { for (var id = 1; id <= 20; id++) MyGameSaver.SaveMission(id); });
+        Assert.True(MyGameManager.instance!.loadNextLevel);
+        Assert.All(MyGameManager.instance.sceneMissionsList, m => Assert.False(m.ActiveSelf));
+    }
+}

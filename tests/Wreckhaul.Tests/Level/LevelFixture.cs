@@ -1,0 +1,28 @@
+using System.Numerics;
+using Wreckhaul.Platform;
+
+namespace Wreckhaul.Tests;
+
+/// <summary>Opens "Level_1" headless with a chosen truck, control scheme and store, as the garage leaves them.</summary>
+public static class LevelFixture
+{
+    public static HeadlessHost Open(int car = 0, int controls = 0, Action? store = null, string language = "en")
+    {
+        var host = GameHost.Start(systemLanguage: language);
+        MyGameSaver.PlayerCCar = car;
+        MyGameSaver.CControls = controls;
+        store?.Invoke();
+        MyLevelLoader.s = "Level_1";
+        // The tilt scheme reads the pointer's offset from the window centre: rest it there.
+        host.Input().MoveMouse(InputSystem.Of(host.World).ScreenSize / 2);
+        host.LoadScene("Level_1");
+        host.RunFrames(2);
+        return host;
+    }
+
+    public static GameObject Truck(this HeadlessHost host) => PlayerCar.playerCarGo ?? throw new InvalidOperationException("no truck in the level");
+
+    /// <summary>Distance the truck has moved along its start heading.</summary>
+    public static float Progress(this HeadlessHost host, Vector3 from, Vector3 heading) =>
+        Vector3.Dot(host.Truck().Transform.Position - from, heading);
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Wreckhaul.Platform;
+using Xunit;
+
+namespace Wreckhaul.Tests;
+
+public class HealthAndWreckTests
+{
+    [Theory]
+    [InlineData(51, false, false)]
+    [InlineData(50, true, false)]
+    [InlineData(26, true, false)]
+    [InlineData(25, true, true)]
+    public void Smoke_Thickens_As_Health_Falls(int health, bool light, bool heavy)
+    {
+        using var host = LevelFixture.Open();
+        var truck = PlayerHealth.instance!;
+        truck.ApplyDamage(100 - health);
+        Assert.Equal(light, truck.smokeParticle!.ActiveSelf);
+        Assert.Equal(heavy, truck.smokeParticle.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.Equal(health.ToString(), host.Text("TextHealth"));
+    }
+
+    [Fact]
+    public void Repair_Stops_At_The_Maximum_And_Unlimited_Health_Adds_The_Damage()
+    {
+        using var host = LevelFixture.Open();
+        var truck = PlayerHealth.instance!;
+        truck.ApplyDamage(20);
+        truck.AddHealth(50);
+        Assert.Equal(100, truck.currentHealth);
+
+        truck.ApplyDamage(60);
+        truck.unlimHealth = true;
+        truck.ApplyDamage(20);
+        Assert.Equal(60, truck.currentHealth);
+        Assert.True(truck.smokeParticle!.ActiveSelf, "smoke left as it was");
+    }
+
+    [Fact]
+    public void Ramming_Strength_Counts_Forward_Speed_Above_Three()
+    {
+        using var host = LevelFixture.Open();
+        var ram = CollisionDamadeScript.collisionDamadeScript!;
+        var body = host.Truck().GetComponent<Rigidbody>()!;
+        var forward = host.Truck().Transform.Forward;
+        ram.collisionDamage = 1.5f;
+        body.Velocity = forward * 3;
+        Assert.Equal(0, ram.GetCollisionDamage());
+        body.Velocity = -forward * 10.01f;
+        Assert.Equal(15, ram.GetCollisionDamage());
+    }
+
+    [Fact]
+    public void A_Wreck_Outside_A_Mission_Restores_The_Saved_State_And_Start_Again_Puts_The_Truck_Back()
+    {
+        using var host = LevelFixture.Open(store: () => MyGameSaver.PlayerMoney = 500);
+        host.RunSeconds(3.2);
+        Assert.Equal(500, MyGameSaver.LoadCMoney());
+        Assert.Equal(100, MyGameSaver.LoadCHealth(0));
+
+        MyGameSaver.PlayerMoney = 900;
+        host.Truck().Transform.Position += new Vector3(20, 0, 20);
+        var truck = PlayerHealth.instance!;
+        truck.ApplyDamage(100);
+        truck.ApplyDamage(10);
+        Assert.True(truck.startGameOver);
+        Assert.Equal("0", host.Text("TextHealth"));
+        host.RunSeconds(0.6);
+        Assert.True(host.IsShown("PanelWasted"));
+        Assert.False(host.IsShown("PanelMissionF"));
+        Assert.Equal(MyGameMenuBase.PausedTimeScale, host.World.Clock.timeScale);
+        Assert.Equal(100, truck.currentHealth);
+        Assert.Equal(500, MyGameSaver.PlayerMoney);
+
+        // Money gathered after the start again is taken back by the two delayed restores.
+        host.PressButton("BtnWStart");
+        MyGameSaver.PlayerMoney = 700;
+        host.RunSeconds(0.6);
+        Assert.Equal(500, MyGameSaver.PlayerMoney);
+        MyGameSaver.PlayerMoney = 800;
+        host.RunSeconds(0.6);
+        Assert.Equal(500, MyGameSaver.PlayerMoney);
+        Assert.Equal(1f, host.World.Clock.timeScale);
+        Assert.True(Vector3.Distance(host.Object("StartPoint").Transform.Position, host.Truck().Transform.Position) < 3);
+        Assert.False(host.Object("PanelWasted").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_Wreck_While_A_Mission_Runs_Shows_The_Failed_Panel()
+    {
+        using var host = LevelFixture.Open();
+        MyGameManager.instance!.mStart = true;
+        PlayerHealth.instance!.ApplyDamage(150);
+        host.RunSeconds(0.6);
+        Assert.True(host.IsShown("PanelMissionF"));
+        Assert.False(host.IsShown("PanelWasted"));
+    }
+
+    [Fact]
+    public void Pause_Shows_Restart_Only_During_A_Mission_And_Back_To_Start_Only_Outside()
+    {
+        using var host = LevelFixture.Open(store: () => MyGameSaver.PlayerMoney = 1234);
+        host.TapKey(Key.Escape);
+        Assert.True(host.IsShown("PanelPause"));
+        Assert.Equal("$1234", host.Text("TextPauseBalance"));
+        Assert.True(host.Object("BtnWStartP").ActiveSelf);
+        Assert.False(host.Object("BtnRestart").ActiveSelf);
+        Assert.Equal(MyGameMenuBase.PausedTimeScale, host.World.Clock.timeScale);
+        host.PressButton("BtnResume");
+        host.RunSeconds(0.4);
+        Assert.False(host.Object("PanelPause").ActiveSelf);
+        Assert.False(host.Object("PanelBgPause").ActiveSelf);
+
+        MyGameManager.instance!.mStart = true;
+        host.PressButton("BtnPause");
+        Assert.False(host.Object("BtnWStartP").ActiveSelf);
+        Assert.True(host.Object("BtnRestart").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_Pause_Key_Does_Nothing_Over_A_Panel_That_Already_Pauses()
+    {
+        using var host = LevelFixture.Open();
+        PlayerHealth.instance!.ApplyDamage(500);
+        host.RunSeconds(0.6);
+        Assert.True(host.IsShown("PanelWasted"));
+        host.TapKey(Key.Escape);
+        Assert.False(host.Object("PanelPause").ActiveSelf);
+        host.PressButton("BtnWStart");
+        Assert.Equal(1f, host.World.Clock.timeScale);
+    }
+}
