@@ -64,52 +64,19 @@ public sealed class HillTerrain : Renderer
         var total = 0f;
         for (var octave = 0; octave < 3; octave++)
         {
-            h += amplitude * ValueNoise(x / s, z / s, seed + octave * 1013);
+            h += amplitude * LatticeNoise.Value(x / s, z / s, seed + octave * 1013);
             total += amplitude;
             amplitude *= 0.45f;
             s *= 0.5f;
         }
         var r = MathF.Sqrt(x * x + z * z);
-        var rise = SmoothStep(flatRadius, flatRadius * 1.8f + 1f, r);
+        var rise = LatticeNoise.SmoothStep(flatRadius, flatRadius * 1.8f + 1f, r);
         return h / total * height * rise;
     }
 
     Colour Shade(float y, Vector3 normal)
     {
         var c = Colour.Lerp(lowColor, highColor, height > 0 ? Math.Clamp(y / height, 0, 1) : 0);
-        return Colour.Lerp(c, slopeColor, SmoothStep(0.12f, 0.35f, 1 - normal.Y));
-    }
-
-    static float SmoothStep(float a, float b, float x)
-    {
-        var t = Math.Clamp((x - a) / (b - a), 0, 1);
-        return t * t * (3 - 2 * t);
-    }
-
-    // Smoothly interpolated lattice noise from 0 to 1: cheap, seeded and the same on every machine.
-    static float ValueNoise(float x, float z, int seed)
-    {
-        var x0 = (int)MathF.Floor(x);
-        var z0 = (int)MathF.Floor(z);
-        var fx = x - x0;
-        var fz = z - z0;
-        fx = fx * fx * (3 - 2 * fx);
-        fz = fz * fz * (3 - 2 * fz);
-        var a = Lattice(x0, z0, seed);
-        var b = Lattice(x0 + 1, z0, seed);
-        var c = Lattice(x0, z0 + 1, seed);
-        var d = Lattice(x0 + 1, z0 + 1, seed);
-        return a + (b - a) * fx + (c - a) * fz + (a - b - c + d) * fx * fz;
-    }
-
-    static float Lattice(int x, int z, int seed)
-    {
-        unchecked
-        {
-            var h = (uint)(x * 374761393 + z * 668265263 + seed * 144665);
-            h = (h ^ (h >> 13)) * 1274126177u;
-            h ^= h >> 16;
-            return (h & 0xFFFFFF) / (float)0xFFFFFF;
-        }
+        return Colour.Lerp(c, slopeColor, LatticeNoise.SmoothStep(0.12f, 0.35f, 1 - normal.Y));
     }
 }

@@ -120,7 +120,7 @@ public sealed class LevelTerrain : Component
     /// <summary>How much of a levelled flat (0 to 1) the ground at (x, z) is.</summary>
     public float FlatAmount(float x, float z) => flats.Count == 0 ? 0 : FlatMask(x, z).Amount;
 
-    float Swell(float x, float z) => swellHeight * (2 * GroundNoise.Fbm(x / swellSpacing, z / swellSpacing, seed, 2) - 1);
+    float Swell(float x, float z) => swellHeight * (2 * LatticeNoise.Fbm(x / swellSpacing, z / swellSpacing, seed, 2) - 1);
 
     (float Amount, float Height) FlatMask(float x, float z)
     {
@@ -129,7 +129,7 @@ public sealed class LevelTerrain : Component
         {
             var dx = Math.Max(Math.Max(f.min.X - x, x - f.max.X), 0);
             var dz = Math.Max(Math.Max(f.min.Y - z, z - f.max.Y), 0);
-            var m = 1 - GroundNoise.SmoothStep(0, flatBlend, MathF.Sqrt(dx * dx + dz * dz));
+            var m = 1 - LatticeNoise.SmoothStep(0, flatBlend, MathF.Sqrt(dx * dx + dz * dz));
             if (m > best)
             {
                 best = m;
@@ -153,15 +153,15 @@ public sealed class LevelTerrain : Component
             {
                 float x = _origin + i * spacing, z = _origin + j * spacing;
                 var ground = Swell(x, z);
-                var detail = hillHeight * MathF.Max(0, GroundNoise.Fbm(x / hillSpacing, z / hillSpacing, seed + 7) - 0.38f) / 0.62f;
+                var detail = hillHeight * MathF.Max(0, LatticeNoise.Fbm(x / hillSpacing, z / hillSpacing, seed + 7) - 0.38f) / 0.62f;
                 foreach (var hill in hills) detail += Bump(x, z, hill);
                 foreach (var mound in mounds) detail += Bump(x, z, mound);
                 var edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));
-                detail += rimHeight * GroundNoise.SmoothStep(half - rimWidth, half - 4, edge) * (0.6f + 0.8f * GroundNoise.Value(x / 40, z / 40, seed + 31));
+                detail += rimHeight * LatticeNoise.SmoothStep(half - rimWidth, half - 4, edge) * (0.6f + 0.8f * LatticeNoise.Value(x / 40, z / 40, seed + 31));
 
                 var (flatAmount, flatHeight) = FlatMask(x, z);
                 ground += (flatHeight - ground) * flatAmount;
-                var road = roads is null ? 0 : 1 - GroundNoise.SmoothStep(roadFlat, roadFlat + roadShoulder, roads.EdgeDistance(x, z));
+                var road = roads is null ? 0 : 1 - LatticeNoise.SmoothStep(roadFlat, roadFlat + roadShoulder, roads.EdgeDistance(x, z));
                 var y = ground + detail * (1 - flatAmount) * (1 - road);
 
                 // The lake: a level shore around it, then the basin.
@@ -169,8 +169,8 @@ public sealed class LevelTerrain : Component
                 if (r < 1.7f)
                 {
                     var shore = waterLevel + 0.9f;
-                    var basin = shore - (lakeDepth + 0.9f) * GroundNoise.SmoothStep(1.05f, 0.55f, r);
-                    y += (basin - y) * (1 - GroundNoise.SmoothStep(1.25f, 1.7f, r));
+                    var basin = shore - (lakeDepth + 0.9f) * LatticeNoise.SmoothStep(1.05f, 0.55f, r);
+                    y += (basin - y) * (1 - LatticeNoise.SmoothStep(1.25f, 1.7f, r));
                 }
                 h[i, j] = y;
             }
@@ -189,16 +189,16 @@ public sealed class LevelTerrain : Component
     {
         float x = _origin + i * spacing, z = _origin + j * spacing;
         var y = _h![i, j];
-        var c = Colour.Lerp(grassColor, dryGrassColor, GroundNoise.SmoothStep(0.35f, 0.75f, GroundNoise.Fbm(x / 60, z / 60, seed + 3, 2)));
-        c = Colour.Lerp(c, rockColor, GroundNoise.SmoothStep(0.2f, 0.45f, 1 - normal.Y));
-        c = Colour.Lerp(c, yardColor, GroundNoise.SmoothStep(0.5f, 0.95f, FlatAmount(x, z)));
+        var c = Colour.Lerp(grassColor, dryGrassColor, LatticeNoise.SmoothStep(0.35f, 0.75f, LatticeNoise.Fbm(x / 60, z / 60, seed + 3, 2)));
+        c = Colour.Lerp(c, rockColor, LatticeNoise.SmoothStep(0.2f, 0.45f, 1 - normal.Y));
+        c = Colour.Lerp(c, yardColor, LatticeNoise.SmoothStep(0.5f, 0.95f, FlatAmount(x, z)));
         if (LakeDistance(x, z) < 1.7f)
         {
-            c = Colour.Lerp(c, sandColor, 1 - GroundNoise.SmoothStep(waterLevel + 0.9f, waterLevel + 1.6f, y));
-            c = Colour.Lerp(c, mudColor, 1 - GroundNoise.SmoothStep(waterLevel - 1.5f, waterLevel, y));
+            c = Colour.Lerp(c, sandColor, 1 - LatticeNoise.SmoothStep(waterLevel + 0.9f, waterLevel + 1.6f, y));
+            c = Colour.Lerp(c, mudColor, 1 - LatticeNoise.SmoothStep(waterLevel - 1.5f, waterLevel, y));
         }
         // A faint speckle keeps large fields from looking flat.
-        var speckle = 0.94f + 0.12f * GroundNoise.Hash01(i, j, seed + 5);
+        var speckle = 0.94f + 0.12f * LatticeNoise.Hash01(i, j, seed + 5);
         return new Colour(c.R * speckle, c.G * speckle, c.B * speckle);
     }
 

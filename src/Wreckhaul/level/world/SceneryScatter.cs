@@ -47,7 +47,7 @@ public sealed class SceneryScatter : Component
         {
             var p = new Vector2(min.X + (float)random.NextDouble() * (max.X - min.X), min.Y + (float)random.NextDouble() * (max.Y - min.Y));
             // Woods gather where the noise is high; elsewhere a few stand alone.
-            if (woods && GroundNoise.Fbm(p.X / 90, p.Y / 90, seed + 17, 2) < 0.3f + 0.4f * (float)random.NextDouble()) continue;
+            if (woods && LatticeNoise.Fbm(p.X / 90, p.Y / 90, seed + 17, 2) < 0.3f + 0.4f * (float)random.NextDouble()) continue;
             if (!Free(p)) continue;
             put(p, terrain!.HeightAt(p.X, p.Y));
             placed++;

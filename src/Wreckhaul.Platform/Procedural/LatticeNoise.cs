@@ -1,7 +1,7 @@
-namespace Wreckhaul;
+namespace Wreckhaul.Platform;
 
-/// <summary>Seeded lattice noise for the generated scenery: cheap and the same on every machine.</summary>
-public static class GroundNoise
+/// <summary>Seeded lattice noise for generated terrain and scenery: cheap and the same on every machine.</summary>
+public static class LatticeNoise
 {
     /// <summary>Smooth value noise from 0 to 1 at a point in lattice units.</summary>
     public static float Value(float x, float z, int seed)
@@ -33,6 +33,7 @@ public static class GroundNoise
         return h / total;
     }
 
+    /// <summary>A lattice point's value from 0 to 1.</summary>
     public static float Hash01(int x, int z, int seed)
     {
         unchecked
@@ -44,6 +45,7 @@ public static class GroundNoise
         }
     }
 
+    /// <summary>0 below <paramref name="a"/>, 1 above <paramref name="b"/>, a smooth S between.</summary>
     public static float SmoothStep(float a, float b, float x)
     {
         var t = Math.Clamp((x - a) / (b - a), 0, 1);
