@@ -18,8 +18,10 @@ public class TruckSetUpTests
         Assert.Equal(100, PlayerHealth.instance.currentHealth);
         Assert.Equal(1f, CollisionDamadeScript.collisionDamadeScript!.collisionDamage);
         Assert.Equal(110f, PlayerCar.vehicleController!.MaxSpeed);
-        var parts = truck.Transform.Find("Upgrades")!.Children;
-        Assert.All(parts, p => Assert.False(p.GameObject.ActiveSelf, p.Path));
+        var model = truck.Transform.Find("Model/Upgrades")!.GameObject.GetComponent<CarUpgrades>()!;
+        var parts = model.armorList.Concat(model.bumperList).Concat(model.engineList).Concat(model.weaponList).ToList();
+        Assert.Equal(14, parts.Count);
+        Assert.All(parts, p => Assert.False(p.ActiveSelf, p.Transform.Path));
         Assert.Equal("100", host.Text("TextHealth"));
         Assert.Equal("0", host.Text("TextBullets"));
     }
@@ -28,17 +30,49 @@ public class TruckSetUpTests
     public void Armour_Bumper_Spikes_And_Engine_Multiply_As_Fitted()
     {
         using var host = LevelFixture.Open(store: () => Fit(0, -1, 2, 1, 0, 2));
-        var upgrades = host.Truck().Transform.Find("Upgrades")!;
+        var upgrades = host.Truck().Transform.Find("Model/Upgrades")!;
         // 100 × 1.5 = 150, then × 1.2 = 180.
         Assert.Equal(180, PlayerHealth.instance!.health);
         Assert.Equal("180", host.Text("TextHealth"));
         Assert.Equal(1.7f, CollisionDamadeScript.collisionDamadeScript!.collisionDamage, 4);
         Assert.Equal(110f * 1.3f, PlayerCar.vehicleController!.MaxSpeed, 3);
         Assert.Equal(2600f * 1.3f, PlayerCar.vehicleController.EngineTorque, 2);
-        foreach (var shown in new[] { "Engine0", "Engine1", "Engine2", "Armor1", "Bumper0" })
+        foreach (var shown in new[] { "Engine/E0", "Engine/E1", "Engine/E2", "Armor/A1", "Bumper/B0" })
             Assert.True(upgrades.Find(shown)!.GameObject.ActiveSelf, shown);
-        foreach (var hidden in new[] { "Armor0", "Armor2", "Bumper1", "Bumper2" })
+        foreach (var hidden in new[] { "Armor/A0", "Armor/A2", "Bumper/B1", "Bumper/B2" })
             Assert.False(upgrades.Find(hidden)!.GameObject.ActiveSelf, hidden);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Each_Truck_Rests_Its_Garage_Model_On_Wheels_That_Turn_With_The_Colliders(int car)
+    {
+        using var host = LevelFixture.Open(car);
+        var truck = host.Truck().Transform;
+        var model = truck.Find("Model")!;
+        Assert.Same(model.Find("Upgrades")!.GameObject.GetComponent<CarUpgrades>(), truck.GameObject.GetComponentInChildren<CarUpgrades>(true));
+        Assert.Null(truck.Find("Upgrades"));
+
+        var colliders = truck.GameObject.GetComponentsInChildren<WheelCollider>(true);
+        var wheels = model.Find("Wheels")!.Children;
+        Assert.Equal(wheels.OrderBy(w => w.Path), colliders.Select(c => c.visual!).OrderBy(w => w.Path));
+
+        host.RunSeconds(1.5);
+        var ground = Vector3.Zero;
+        foreach (var c in colliders)
+        {
+            Assert.True(c.GetGroundHit(out var hit), c.Transform.Path);
+            // The tyre's tread on the road: neither floating above it nor sunk into it.
+            var up = truck.Up;
+            Assert.InRange(Vector3.Dot(c.visual!.Position - hit.Point, up) - c.Radius, -0.05f, 0.05f);
+            ground += hit.Point;
+        }
+        // The model's origin is its ground: the body stands on its wheels at the road's height.
+        Assert.InRange(Vector3.Dot(model.Position - ground / colliders.Count, truck.Up), -0.06f, 0.06f);
     }
 
     [Fact]
