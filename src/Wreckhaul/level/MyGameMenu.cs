@@ -135,7 +135,8 @@ public class MyGameMenu : MyGameMenuBase
     public void BtnPause()
     {
         if (World.Clock.timeScale < 1) return;
-        if (textPauseBalance is not null) textPauseBalance.text = "$" + MyGameSaver.PlayerMoney;
+        // −1 means the garage has not granted the start money yet (a level opened straight from the command line).
+        if (textPauseBalance is not null) textPauseBalance.text = "$" + Math.Max(0, MyGameSaver.PlayerMoney);
         var running = MyGameManager.instance?.mStart ?? false;
         btnRestartObject?.SetActive(running);
         btnToBaseObject?.SetActive(!running);

@@ -119,6 +119,25 @@ public class HealthAndWreckTests
     }
 
     [Fact]
+    public void Back_To_Start_From_The_Pause_Puts_The_Truck_At_The_Start_And_Resumes()
+    {
+        // A level opened before any garage visit has no money yet: the pause shows none, not "-1".
+        using var host = LevelFixture.Open();
+        host.RunSeconds(0.5);
+        host.Truck().Transform.Position += new Vector3(30, 2, 25);
+        host.RunSeconds(0.5);
+        host.TapKey(Key.Escape);
+        Assert.Equal("$0", host.Text("TextPauseBalance"));
+        host.PressButton("BtnWStartP");
+        host.RunSeconds(0.4);
+        Assert.Equal(1f, host.World.Clock.timeScale);
+        Assert.False(host.Object("PanelPause").ActiveSelf);
+        Assert.False(host.Object("PanelBgPause").ActiveSelf);
+        Assert.True(Vector3.Distance(host.Object("StartPoint").Transform.Position, host.Truck().Transform.Position) < 3);
+        Assert.False(MyGameManager.instance!.mStart);
+    }
+
+    [Fact]
     public void The_Pause_Key_Does_Nothing_Over_A_Panel_That_Already_Pauses()
     {
         using var host = LevelFixture.Open();
