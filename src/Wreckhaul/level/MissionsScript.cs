@@ -92,6 +92,22 @@ public class MissionsScript : MissionBase
         SetCargoDamage(0);
     }
 
+    // The waiting cargo, its block and markers are pooled objects of their own: a hidden mission hides
+    // them too, or they would stand on the road, solid and marked, while another delivery runs.
+    protected override void onActivated() => ShowWaitingProps(true);
+
+    protected override void onDeactivated()
+    {
+        base.onDeactivated();
+        ShowWaitingProps(false);
+    }
+
+    void ShowWaitingProps(bool shown)
+    {
+        foreach (var prop in new[] { cargoModel, mCollider, sceneMarker, mapMarker })
+            if (GameObject.Exists(prop)) prop!.SetActive(shown);
+    }
+
     public void SetCargo() => WithTruckFrozen(car => car.ShowPricep(cargoType));
 
     public void StartTimer()

@@ -49,6 +49,9 @@ public class DeliveryTests
         Assert.True(MyGameManager.instance!.mStart);
         Assert.False(host.Object("Mission_2").ActiveSelf);
         Assert.False(host.Object("Mission_3").ActiveSelf);
+        // Nor do the hidden missions leave their cargo, its block or their markers standing about.
+        var waiting = host.Object("Mission_3").GetComponent<MissionsScript>()!;
+        Assert.All(new[] { waiting.cargoModel, waiting.mCollider, waiting.sceneMarker, waiting.mapMarker }, prop => Assert.False(prop!.ActiveSelf));
 
         host.RunSeconds(1.2);
         // Placed on the road a short run before the destination, the trailer hitched again behind.
@@ -75,7 +78,22 @@ public class DeliveryTests
         Assert.Equal(1f, host.World.Clock.timeScale);
         Assert.True(host.Object("Mission_2").ActiveSelf);
         Assert.True(host.Object("Mission_3").ActiveSelf);
+        Assert.All(new[] { waiting.cargoModel, waiting.mCollider, waiting.sceneMarker, waiting.mapMarker }, prop => Assert.True(prop!.ActiveSelf));
         Assert.False(MyGameManager.instance.loadNextLevel);
+    }
+
+    [Fact]
+    public void The_First_Delivery_Can_Be_Driven_With_The_Keys_From_The_Start_To_Its_Point_In_Time()
+    {
+        // Up the spine road into the zone, accept, then tow the cargo west along the works road to the yard gate.
+        using var host = Ready();
+        Assert.NotNull(KeyDriver.Follow(host, new float[] { 0, -212 }, () => host.IsShown("PanelMission"), 20));
+        host.PressButton("BtnMStart");
+        var took = KeyDriver.Follow(host, new float[] { 4, -185, 8, -150, -30, -145, -60.1f, -142.3f },
+            () => host.IsShown("PanelMissionC") || host.IsShown("PanelMissionF"), 45, cruiseKmh: 50);
+        Assert.True(host.IsShown("PanelMissionC"), $"not delivered: {host.Text("TextTimer")} left, truck at {host.Truck().Transform.Position}");
+        Assert.True(took < 40, $"took {took:0.0} s of a 40 s mission");
+        Assert.Equal(1300, MyGameSaver.PlayerMoney);
     }
 
     [Fact]
