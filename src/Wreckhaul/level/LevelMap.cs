@@ -5,7 +5,8 @@ namespace Wreckhaul;
 
 /// <summary>
 /// The level seen from above, centred on the truck: one camera draws the ground, a second draws the map
-/// markers (which sit below the ground, on the map layer) over it, and a marker follows the truck.
+/// markers (which sit below the ground, on the map layer) over it, and a marker follows the truck. Both
+/// draw into one texture that the map panel shows, so the map lies above the HUD like any other panel.
 /// </summary>
 public class LevelMap : Component
 {
@@ -15,18 +16,29 @@ public class LevelMap : Component
     public Camera? groundCamera;
     public Camera? markerCamera;
     public Template? playerMarker;
-    public float height = 160;
+    public UiTexture? mapView;
+    // Low enough that the fog, which thickens with distance from the eye, leaves the ground clear.
+    public float height = 80;
 
     GameObject? _player;
 
-    protected override void onFirstFrame() => Show(false);
+    protected override void onFirstFrame()
+    {
+        if (groundCamera?.targetTexture is { } texture)
+        {
+            if (markerCamera is not null) markerCamera.targetTexture = texture;
+            if (mapView is not null) mapView.Texture = texture;
+        }
+        Show(false);
+    }
 
     public void ShowMap()
     {
         var truck = PlayerCar.playerCarGo;
         if (truck is not null)
         {
-            var above = new Vector3(truck.Transform.Position.X, height, truck.Transform.Position.Z);
+            var centre = KeepInsideLevel(new Vector2(truck.Transform.Position.X, truck.Transform.Position.Z));
+            var above = new Vector3(centre.X, height, centre.Y);
             var down = Rotations.FromEuler(90, 0, 0);
             groundCamera?.Transform.SetPositionAndRotation(above, down);
             markerCamera?.Transform.SetPositionAndRotation(above, down);
@@ -35,6 +47,17 @@ public class LevelMap : Component
                 Rotations.FromEuler(0, ChaseCamera.Yaw(truck.Transform.Rotation), 0));
         }
         Show(true);
+    }
+
+    // Near the edge the map stops at the level's border rather than showing the void beyond it.
+    Vector2 KeepInsideLevel(Vector2 centre)
+    {
+        if (groundCamera is null || World.FindFirst<LevelTerrain>() is not { } ground) return centre;
+        var (width, height) = groundCamera.TargetSize;
+        var half = new Vector2(groundCamera.orthographicSize * width / Math.Max(1, height), groundCamera.orthographicSize);
+        var middle = new Vector2(ground.Transform.Position.X, ground.Transform.Position.Z);
+        var room = Vector2.Max(Vector2.Zero, new Vector2(ground.size / 2) - half);
+        return Vector2.Clamp(centre, middle - room, middle + room);
     }
 
     public void BtnX()

@@ -190,16 +190,28 @@ public class LevelMapTests
         var ground = host.Get<Camera>("GroundCamera");
         Assert.True(ground.IsActiveAndEnabled);
         Assert.True(host.Get<Camera>("MarkerCamera").IsActiveAndEnabled);
-        var truck = host.Truck().Transform.Position;
-        Assert.True(Vector2.Distance(new(truck.X, truck.Z), new(ground.Transform.Position.X, ground.Transform.Position.Z)) < 0.5f);
         Assert.True(Vector3.Dot(ground.Transform.Forward, -Vector3.UnitY) > 0.99f);
         Assert.Equal(3, host.World.Walk(false).Count(o => o.Name.StartsWith("mapM")));
+        // The map is a texture in the panel, so it lies above the HUD rather than under it.
+        Assert.Same(ground.targetTexture, host.Get<UiTexture>("MapView").Texture);
+        Assert.Same(ground.targetTexture, host.Get<Camera>("MarkerCamera").targetTexture);
+        // The start lies near the southern border: the view stops there instead of showing the void.
+        var truck = host.Truck().Transform.Position;
+        Assert.Equal(truck.X, ground.Transform.Position.X, 0.5f);
+        Assert.Equal(-300 + ground.orthographicSize, ground.Transform.Position.Z, 0.5f);
 
         host.TapKey(Key.M);
         host.RunFrames(20);
         Assert.False(host.Object("PanelMap").ActiveSelf);
         Assert.False(ground.IsActiveAndEnabled);
         Assert.Equal(1f, host.World.Clock.timeScale);
+
+        // In the open the view centres on the truck.
+        host.Truck().Transform.Position = new Vector3(20, 5, 30);
+        host.TapKey(Key.M);
+        host.RunFrames(2);
+        Assert.Equal(20, ground.Transform.Position.X, 0.5f);
+        Assert.Equal(30, ground.Transform.Position.Z, 0.5f);
     }
 }
 
