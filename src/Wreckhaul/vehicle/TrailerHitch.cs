@@ -33,6 +33,7 @@ public class TrailerHitch : Component
     Vector3 _restPosition;
     Quaternion _restRotation;
     BallJoint? _joint;
+    const float TeleportDistance = 2;
 
     /// <summary>The tow bar's joint while the trailer is hitched, else null.</summary>
     public BallJoint? Joint => _joint is { IsConnected: true } ? _joint : null;
@@ -68,6 +69,13 @@ public class TrailerHitch : Component
             // It is the truck's trailer: it goes with it rather than stay behind at the scene's root.
             World.Destroy(GameObject);
             return;
+        }
+        // Back after the truck left the simulation, or the truck was put somewhere else (a restored
+        // save): the trailer is fetched to its place instead of being flung after it.
+        if (Joint is { Separation: > TeleportDistance })
+        {
+            _joint!.Disconnect();
+            _joint = null;
         }
         if (Joint is null && truck.IsActiveAndEnabled) Hitch();
         var dt = Time.FixedStep;
