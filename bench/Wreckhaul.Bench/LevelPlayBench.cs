@@ -1,9 +1,10 @@
+using System.Numerics;
 using Wreckhaul.Platform;
 
 namespace Wreckhaul.Bench;
 
 /// <summary>
-/// "Level_1": its load time, a headless frame while the truck drives, and a window frame at 1280×720
+/// "Level_1": its load time, a headless frame while the truck drives, and circling alone and towing the trailer, and a window frame at 1280×720
 /// while it drives (needs a display; started under a private Xvfb when none is set).
 /// </summary>
 public sealed class LevelPlayBench : BenchSuite
@@ -23,6 +24,7 @@ public sealed class LevelPlayBench : BenchSuite
         Drive(world);
         Console.WriteLine($"  truck {PlayerCar.playerCarGo?.Name ?? "none"} at {PlayerCar.vehicleController?.CurrentSpeed ?? 0:0} km/h, time scale {world.Clock.timeScale}, {world.Walk().Count()} objects");
         Measure("headless frame while driving (1/60 s)", () => world.RunFrame(1.0 / 60), opsPerSample: 30, samples: 31, goalMicroseconds: 1000);
+        CircleAloneAndTowing(world);
         world.Dispose();
 
         using var xvfb = RenderBench.EnsureDisplay();
@@ -37,6 +39,38 @@ public sealed class LevelPlayBench : BenchSuite
         Drive(shown);
         for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
         Measure("window frame while driving, 1280x720 (goal 60 fps)", () => host.Step(1.0 / 60), samples: 300, goalMicroseconds: 16_667);
+    }
+
+    // Two seconds of circling from the start, alone and towing the trailer, samples alternated so drift
+    // and the machine's load favour neither. Each sample starts over at the start point: a longer circle
+    // drifts into the depot's buildings.
+    static void CircleAloneAndTowing(World world)
+    {
+        var car = PlayerCar.playerCar!;
+        var truck = car.Transform;
+        var rb = truck.GameObject.GetComponent<Rigidbody>()!;
+        var start = world.Find("StartPoint")!.Transform;
+        const int frames = 120;
+        var done = frames;
+        var towing = false;
+        Action Circle(bool tow) => () =>
+        {
+            if (done == frames || towing != tow)
+            {
+                car.HidePricep();
+                truck.SetPositionAndRotation(start.Position, start.Rotation);
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+                if (tow) car.ShowPricep(1);
+                towing = tow;
+                done = 0;
+            }
+            done++;
+            world.RunFrame(1.0 / 60);
+        };
+        MeasurePair("headless frame circling from the start, no trailer (1/60 s)", Circle(false),
+            "headless frame circling from the start, towing the trailer (1/60 s)", Circle(true), opsPerSample: frames, samples: 31, goalA: 1000);
+        Console.WriteLine($"  towing: {PlayerCar.vehicleController?.CurrentSpeed ?? 0:0} km/h after {frames} frames, trailer shown {car.pricep?.ActiveSelf ?? false}");
     }
 
     // Round and round on the open ground, clear of the deliveries' zones.

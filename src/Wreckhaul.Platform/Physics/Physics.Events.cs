@@ -259,6 +259,7 @@ public sealed partial class Physics
                 lock (physics._zoneHits) physics._zoneHits.Add((a, b));
                 return false;
             }
+            if (physics.Joined(shapeA.RigidBody, shapeB.RigidBody)) return false;
             return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         }
     }

@@ -117,6 +117,7 @@ public sealed partial class Physics : WorldSystem
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.body is null) return;
+        DisconnectJointsOf(rb);
         var leaving = rb.colliders.ToArray();
         rb.colliders.Clear();
         foreach (var c in leaving) RemoveShapes(c);
@@ -156,6 +157,7 @@ public sealed partial class Physics : WorldSystem
         rb.smallestExtent = smallest;
         body.SetMassInertia(rb.Mass);
         SyncPose(rb);
+        if (_joints.Count != 0) ReanchorJointsOf(rb);
     }
 
     static Vector3 AutomaticCenter(Rigidbody rb)

@@ -45,7 +45,9 @@ public class CarPricep : Component
     /// <summary>One knock of the trailer against the world at the truck's present speed.</summary>
     public void Knock()
     {
-        var a = (int)((PlayerCar.vehicleController?.CurrentSpeed ?? 0) / 5);
+        // The speed comes back from a velocity in float, a few millionths short of a whole km/h
+        // (150 reads 149.99998): a hair's allowance keeps such a knock in its own step.
+        var a = (int)((PlayerCar.vehicleController?.CurrentSpeed ?? 0) / 5 + 1e-4f);
         HitSound(2 * a);
         if (pricepDamage) target?.SetCargoDamage(a);
     }
