@@ -22,7 +22,7 @@ public class TrailerHitch : Component
     public float spring = 40000;
     public float damper = 4000;
     /// <summary>How far the trailer may swing either way about the tow bar, degrees.</summary>
-    public float yawLimit = 75;
+    public float yawLimit = 70;
     /// <summary>How far it may pitch against the truck (ramps, dips), degrees either way.</summary>
     public float pitchLimit = 20;
     /// <summary>How far it may roll against the truck (one wheel on a kerb), degrees either way.</summary>
