@@ -1,0 +1,160 @@
+using System.Numerics;
+using Wreckhaul.Platform;
+using Xunit;
+
+namespace Wreckhaul.Tests;
+
+/// <summary>
+/// The cab and bumper views of every truck, looked at the way the camera draws them: rays through the
+/// picture from the near plane out, against the faces of the truck's own drawn parts that face the camera.
+/// </summary>
+public class CabAndBumperViewTests
+{
+    public static TheoryData<int, int> TrucksAndBumpers()
+    {
+        var cases = new TheoryData<int, int>();
+        for (var car = 0; car < 5; car++)
+            foreach (var bumper in new[] { -1, 0, 1, 2 })
+                cases.Add(car, bumper);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(TrucksAndBumpers))]
+    public void The_Cab_View_Sees_The_Road_Over_The_Hood_And_The_Bumper_View_Sees_Nothing_Of_The_Truck(int car, int bumper)
+    {
+        using var host = LevelFixture.Open(car, store: () =>
+            MyGameSaver.SaveSelectedCar(car, new CarInfo { cu = [-1, -1, -1, bumper, -1, 0, 0, 0, 0, 0] }));
+        var truck = host.Truck();
+        var camera = host.Get<Camera>("MainCamera");
+        var chase = host.Find<ChaseCamera>();
+        host.TapKey(Key.C);
+        host.TapKey(Key.C);
+        // The chase view leaves its field of view anywhere between its two ends when the view changes.
+        foreach (var fov in new[] { chase.minimumFOV, chase.maximumFOV })
+        {
+            camera.fieldOfView = fov;
+            // The hood, and car5's skull on it, may fill the lower part of the cab view, never the road ahead.
+            Assert.Null(OwnPartInView(camera, truck, fromY: 0.45f));
+        }
+        host.TapKey(Key.C);
+        foreach (var fov in new[] { chase.minimumFOV, chase.maximumFOV })
+        {
+            camera.fieldOfView = fov;
+            Assert.Null(OwnPartInView(camera, truck, fromY: 0f));
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_Driver_Sits_Inside_The_Body_With_Hands_On_The_Wheel_And_Only_The_Outside_Views_Show_Him(int car)
+    {
+        using var host = LevelFixture.Open(car);
+        var truck = host.Truck().Transform;
+        var driver = PlayerCar.playerCar!.manModel!;
+        Assert.Same(truck.Find("Cab/Driver")!.GameObject, driver);
+
+        var body = truck.Find("Model/Body")!.GameObject.GetComponentsInChildren<MeshRenderer>();
+        var parts = driver.GetComponentsInChildren<MeshRenderer>();
+        Assert.True(parts.Count > 10, "a figure, not a block");
+        foreach (var part in parts)
+            Assert.True(Corners(part).All(c => body.Any(b => Inside(b, c))), $"{part.Transform.Path} pokes out of the truck");
+
+        var wheel = PlayerCar.playerCar.rulModel!.Position;
+        foreach (var hand in new[] { "HandL", "HandR" })
+            Assert.InRange(Vector3.Distance(driver.Transform.Find(hand)!.Position, wheel), 0f, 0.25f);
+
+        var shown = new List<bool>();
+        for (var press = 0; press < 4; press++)
+        {
+            host.TapKey(Key.C);
+            shown.Add(parts.All(p => p.IsDrawn));
+        }
+        Assert.Equal(new[] { true, false, false, true }, shown);
+    }
+
+    /// <summary>The first drawn part of the truck a ray through the picture meets, above viewport height <paramref name="fromY"/>.</summary>
+    static string? OwnPartInView(Camera camera, GameObject truck, float fromY)
+    {
+        var parts = truck.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsDrawn && r.mesh is not null).ToList();
+        const int Columns = 32, Rows = 18;
+        for (var i = 0; i <= Columns; i++)
+        for (var j = 0; j <= Rows; j++)
+        {
+            var v = new Vector2(i / (float)Columns, fromY + (1 - fromY) * j / Rows);
+            var near = camera.ViewportToWorldPoint(new Vector3(v, camera.nearClipPlane));
+            var far = camera.ViewportToWorldPoint(new Vector3(v, 30));
+            foreach (var part in parts)
+                if (Hits(part, near, far)) return $"{part.Transform.Path} at viewport {v}";
+        }
+        return null;
+    }
+
+    /// <summary>Whether the segment meets a face of the part that faces it, as the drawing culls the faces turned away.</summary>
+    static bool Hits(MeshRenderer part, Vector3 from, Vector3 to)
+    {
+        var a = part.Transform.InverseTransformPoint(from);
+        var d = part.Transform.InverseTransformPoint(to) - a;
+        if (!SegmentMeetsBox(part.mesh!.Bounds, a, d)) return false;
+        var (v, n, idx) = (part.mesh.Vertices, part.mesh.Normals, part.mesh.Indices);
+        for (var k = 0; k < idx.Length; k += 3)
+        {
+            if (Vector3.Dot(n[idx[k]] + n[idx[k + 1]] + n[idx[k + 2]], d) >= 0) continue;
+            if (SegmentMeetsTriangle(a, d, v[idx[k]], v[idx[k + 1]], v[idx[k + 2]])) return true;
+        }
+        return false;
+    }
+
+    static bool SegmentMeetsBox(Bounds box, Vector3 a, Vector3 d)
+    {
+        float t0 = 0, t1 = 1;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            float o = a[axis], dir = d[axis], min = box.Min[axis], max = box.Max[axis];
+            if (MathF.Abs(dir) < 1e-7f)
+            {
+                if (o < min || o > max) return false;
+                continue;
+            }
+            var (n, f) = ((min - o) / dir, (max - o) / dir);
+            if (n > f) (n, f) = (f, n);
+            t0 = MathF.Max(t0, n);
+            t1 = MathF.Min(t1, f);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
+    static bool SegmentMeetsTriangle(Vector3 a, Vector3 d, Vector3 p0, Vector3 p1, Vector3 p2)
+    {
+        Vector3 e1 = p1 - p0, e2 = p2 - p0, h = Vector3.Cross(d, e2);
+        var det = Vector3.Dot(e1, h);
+        if (MathF.Abs(det) < 1e-9f) return false;
+        var s = a - p0;
+        var u = Vector3.Dot(s, h) / det;
+        if (u < 0 || u > 1) return false;
+        var q = Vector3.Cross(s, e1);
+        var w = Vector3.Dot(d, q) / det;
+        if (w < 0 || u + w > 1) return false;
+        var t = Vector3.Dot(e2, q) / det;
+        return t >= 0 && t <= 1;
+    }
+
+    static IEnumerable<Vector3> Corners(MeshRenderer r)
+    {
+        var b = r.mesh!.Bounds;
+        for (var k = 0; k < 8; k++)
+            yield return r.Transform.TransformPoint(new Vector3((k & 1) == 0 ? b.Min.X : b.Max.X, (k & 2) == 0 ? b.Min.Y : b.Max.Y, (k & 4) == 0 ? b.Min.Z : b.Max.Z));
+    }
+
+    static bool Inside(MeshRenderer r, Vector3 world)
+    {
+        var p = r.Transform.InverseTransformPoint(world);
+        var b = r.mesh!.Bounds;
+        return p.X >= b.Min.X && p.Y >= b.Min.Y && p.Z >= b.Min.Z && p.X <= b.Max.X && p.Y <= b.Max.Y && p.Z <= b.Max.Z;
+    }
+}
