@@ -40,7 +40,11 @@ public sealed class LevelBench : BenchSuite
         using var host = WindowHost.Open(shown, new WindowOptions { VSync = false, Title = "LevelBench", ScreenshotDir = Path.Combine(Path.GetTempPath(), "wreckhaul-bench-shots") });
         shown.LoadSceneNow("Level_1");
         for (var i = 0; i < 30; i++) host.Step(1.0 / 60);
-        var camera = shown.FindFirst<OverviewCamera>()!;
+        // The overview camera waits switched off in the level; it takes over from the chase camera here.
+        var camera = shown.FindFirst<OverviewCamera>(includeInactive: true)!;
+        foreach (var other in shown.FindAll<Camera>()) other.Enabled = false;
+        camera.GameObject.SetActive(true);
+        camera.GameObject.GetComponent<Camera>()!.Enabled = true;
         for (var v = 0; v < camera.views.Count; v++)
         {
             camera.Show(v);
