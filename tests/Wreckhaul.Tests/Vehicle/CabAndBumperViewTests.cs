@@ -75,8 +75,7 @@ public class CabAndBumperViewTests
         var parts = driver.GetComponentsInChildren<MeshRenderer>();
         Assert.True(parts.Count > 10, "a figure, not a block");
         foreach (var part in parts)
-            Assert.True(Corners(part).All(c => body.Any(b => Inside(b, c)) || Vector3.Clamp(model.InverseTransformPoint(c), min, max) == model.InverseTransformPoint(c)),
-                $"{part.Transform.Path} pokes out of the truck");
+            Assert.True(Corners(part).All(c => body.Any(b => Inside(b, c)) || InBox(model.InverseTransformPoint(c), min, max)), $"{part.Transform.Path} pokes out of the truck");
 
         var wheel = PlayerCar.playerCar.rulModel!.Position;
         foreach (var hand in new[] { "HandL", "HandR" })
@@ -93,8 +92,7 @@ public class CabAndBumperViewTests
 
     /// <summary>
     /// The drawn parts of the truck that rays through the picture meet above viewport height <paramref name="fromY"/>,
-    /// each with the first place it shows.
-    /// Glass is looked through, as the driver does.
+    /// each with the first place it shows. Glass does not count: the driver looks through it.
     /// </summary>
     static List<string> OwnPartsInView(Camera camera, GameObject truck, float fromY)
     {
@@ -180,4 +178,6 @@ public class CabAndBumperViewTests
         var b = r.mesh!.Bounds;
         return p.X >= b.Min.X && p.Y >= b.Min.Y && p.Z >= b.Min.Z && p.X <= b.Max.X && p.Y <= b.Max.Y && p.Z <= b.Max.Z;
     }
+
+    static bool InBox(Vector3 p, Vector3 min, Vector3 max) => Vector3.Clamp(p, min, max) == p;
 }
