@@ -10,21 +10,29 @@ namespace Wreckhaul.Tests;
 /// </summary>
 public class CabAndBumperViewTests
 {
-    public static TheoryData<int, int> TrucksAndBumpers()
+    /// <summary>Every truck bare, then with each engine, armour and bumper level fitted on its own (engine parts add up in a level).</summary>
+    public static TheoryData<int, int, int, int> TrucksAndUpgrades()
     {
-        var cases = new TheoryData<int, int>();
+        var cases = new TheoryData<int, int, int, int>();
         for (var car = 0; car < 5; car++)
-            foreach (var bumper in new[] { -1, 0, 1, 2 })
-                cases.Add(car, bumper);
+        {
+            cases.Add(car, -1, -1, -1);
+            for (var level = 0; level < 3; level++)
+            {
+                cases.Add(car, level, -1, -1);
+                cases.Add(car, -1, level, -1);
+                cases.Add(car, -1, -1, level);
+            }
+        }
         return cases;
     }
 
     [Theory]
-    [MemberData(nameof(TrucksAndBumpers))]
-    public void The_Cab_View_Sees_The_Road_Over_The_Hood_And_The_Bumper_View_Sees_Nothing_Of_The_Truck(int car, int bumper)
+    [MemberData(nameof(TrucksAndUpgrades))]
+    public void The_Cab_View_Sees_The_Road_Over_The_Hood_And_The_Bumper_View_Sees_Nothing_Of_The_Truck(int car, int engine, int armour, int bumper)
     {
         using var host = LevelFixture.Open(car, store: () =>
-            MyGameSaver.SaveSelectedCar(car, new CarInfo { cu = [-1, -1, -1, bumper, -1, 0, 0, 0, 0, 0] }));
+            MyGameSaver.SaveSelectedCar(car, new CarInfo { cu = [-1, engine, armour, bumper, -1, 0, 0, 0, 0, 0] }));
         var truck = host.Truck();
         var camera = host.Get<Camera>("MainCamera");
         var chase = host.Find<ChaseCamera>();
@@ -35,13 +43,13 @@ public class CabAndBumperViewTests
         {
             camera.fieldOfView = fov;
             // The hood, and car5's skull on it, may fill the lower part of the cab view, never the road ahead.
-            Assert.Null(OwnPartInView(camera, truck, fromY: 0.45f));
+            Assert.Empty(OwnPartsInView(camera, truck, fromY: 0.45f));
         }
         host.TapKey(Key.C);
         foreach (var fov in new[] { chase.minimumFOV, chase.maximumFOV })
         {
             camera.fieldOfView = fov;
-            Assert.Null(OwnPartInView(camera, truck, fromY: 0f));
+            Assert.Empty(OwnPartsInView(camera, truck, fromY: 0f));
         }
     }
 
@@ -58,11 +66,16 @@ public class CabAndBumperViewTests
         var driver = PlayerCar.playerCar!.manModel!;
         Assert.Same(truck.Find("Cab/Driver")!.GameObject, driver);
 
-        var body = truck.Find("Model/Body")!.GameObject.GetComponentsInChildren<MeshRenderer>();
+        // The cab is a shell of panels, pillars, roof and glass: the driver sits within the box it closes, his legs may reach into the body below.
+        var model = truck.Find("Model/Body")!;
+        var body = model.GameObject.GetComponentsInChildren<MeshRenderer>();
+        var shell = model.Find("Cab")!.GameObject.GetComponentsInChildren<MeshRenderer>().SelectMany(Corners).Select(model.InverseTransformPoint).ToList();
+        Assert.True(shell.Count > 8 * 5, "a shell of parts, not one block");
+        var (min, max) = (shell.Aggregate(Vector3.Min), shell.Aggregate(Vector3.Max));
         var parts = driver.GetComponentsInChildren<MeshRenderer>();
         Assert.True(parts.Count > 10, "a figure, not a block");
         foreach (var part in parts)
-            Assert.True(Corners(part).All(c => body.Any(b => Inside(b, c))), $"{part.Transform.Path} pokes out of the truck");
+            Assert.True(Corners(part).All(c => body.Any(b => Inside(b, c)) || InBox(model.InverseTransformPoint(c), min, max)), $"{part.Transform.Path} pokes out of the truck");
 
         var wheel = PlayerCar.playerCar.rulModel!.Position;
         foreach (var hand in new[] { "HandL", "HandR" })
@@ -77,10 +90,15 @@ public class CabAndBumperViewTests
         Assert.Equal(new[] { true, false, false, true }, shown);
     }
 
-    /// <summary>The first drawn part of the truck a ray through the picture meets, above viewport height <paramref name="fromY"/>.</summary>
-    static string? OwnPartInView(Camera camera, GameObject truck, float fromY)
+    /// <summary>
+    /// The drawn parts of the truck that rays through the picture meet above viewport height <paramref name="fromY"/>,
+    /// each with the first place it shows. Glass does not count: the driver looks through it.
+    /// </summary>
+    static List<string> OwnPartsInView(Camera camera, GameObject truck, float fromY)
     {
-        var parts = truck.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsDrawn && r.mesh is not null).ToList();
+        var parts = truck.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.IsDrawn && r.mesh is not null && !r.materials.TrueForAll(static m => m.IsTransparent)).ToList();
+        var seen = new List<string>();
         const int Columns = 32, Rows = 18;
         for (var i = 0; i <= Columns; i++)
         for (var j = 0; j <= Rows; j++)
@@ -88,10 +106,13 @@ public class CabAndBumperViewTests
             var v = new Vector2(i / (float)Columns, fromY + (1 - fromY) * j / Rows);
             var near = camera.ViewportToWorldPoint(new Vector3(v, camera.nearClipPlane));
             var far = camera.ViewportToWorldPoint(new Vector3(v, 30));
-            foreach (var part in parts)
-                if (Hits(part, near, far)) return $"{part.Transform.Path} at viewport {v}";
+            foreach (var part in parts.Where(p => Hits(p, near, far)).ToList())
+            {
+                seen.Add($"{part.Transform.Path} at viewport {v}");
+                parts.Remove(part);
+            }
         }
-        return null;
+        return seen;
     }
 
     /// <summary>Whether the segment meets a face of the part that faces it, as the drawing culls the faces turned away.</summary>
@@ -157,4 +178,6 @@ public class CabAndBumperViewTests
         var b = r.mesh!.Bounds;
         return p.X >= b.Min.X && p.Y >= b.Min.Y && p.Z >= b.Min.Z && p.X <= b.Max.X && p.Y <= b.Max.Y && p.Z <= b.Max.Z;
     }
+
+    static bool InBox(Vector3 p, Vector3 min, Vector3 max) => Vector3.Clamp(p, min, max) == p;
 }
