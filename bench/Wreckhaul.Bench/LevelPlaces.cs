@@ -19,6 +19,7 @@ internal static class LevelPlaces
         new("industrial yards, west on Works Road", new(-120, -140), new(-248, -140)),
         new("lake beach, over the water", new(-108, 84), new(-140, 140)),
         new("hill top, over the valley", new(140, 200), new(0, -100)),
+        new("north-west hill, over the valley to the town", new(-55, 185), new(50, -100)),
         new("farm, up the farm track", new(-80, 20), new(-90, 60)),
         new("ring road SE corner, across the level", new(228, -214), new(0, 0)),
         new("Mission_19's destination, down the spine", new(0, 250), new(14, 200)),
