@@ -5,7 +5,8 @@ namespace Wreckhaul.Bench;
 
 /// <summary>
 /// "Level_1": its load time, a headless frame while the truck drives, and circling alone and towing the trailer, and a window frame at 1280×720
-/// while it drives (needs a display; started under a private Xvfb when none is set).
+/// while it drives and standing at places over the level (needs a display; started under a private Xvfb
+/// when none is set). WRECKHAUL_BENCH_SHOTS set saves a screenshot at each place, to compare the look.
 /// </summary>
 public sealed class LevelPlayBench : BenchSuite
 {
@@ -39,6 +40,32 @@ public sealed class LevelPlayBench : BenchSuite
         Drive(shown);
         for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
         Measure("window frame while driving, 1280x720 (goal 60 fps)", () => host.Step(1.0 / 60), samples: 300, goalMicroseconds: 16_667);
+        StandAtPlaces(shown, host);
+    }
+
+    // The truck standing at each place over the level, the chase camera behind it: the frame's cost is
+    // the view's, so a place that sees more of the level shows it.
+    static void StandAtPlaces(World world, WindowHost host)
+    {
+        InputSystem.Of(world).Simulated.ReleaseAll();
+        Console.WriteLine($"  load: {File.ReadAllText("/proc/loadavg").Trim()}");
+        foreach (var place in LevelPlaces.All)
+        {
+            LevelPlaces.Put(world, place);
+            for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
+            var median = Measure($"window frame at {place.Name}", () => host.Step(1.0 / 60), samples: 120, goalMicroseconds: 16_667);
+            var s = host.Stats;
+            Console.WriteLine($"  {1e6 / median:0} fps; {s.DrawCalls} draw calls, {s.StaticBatches} static batches, {s.RenderersDrawn} renderers, {s.Triangles / 1000}k triangles");
+            if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_SHOTS") is not null) Shoot(host, place.Name);
+        }
+        Console.WriteLine($"  load: {File.ReadAllText("/proc/loadavg").Trim()}");
+    }
+
+    static void Shoot(WindowHost host, string name)
+    {
+        host.Screenshot(new string(name.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray()));
+        host.Step(1.0 / 60);
+        host.Step(1.0 / 60);
     }
 
     // Two seconds of circling from the start, alone and towing the trailer, samples alternated so drift

@@ -28,6 +28,8 @@ internal sealed class BillboardPass : IDisposable
     /// <summary>
     /// The sky behind everything: a grid over the camera's rectangle in clip space, each corner coloured by
     /// how far above the horizon its view ray points, so pitch and roll tilt the gradient as they should.
+    /// It lies on the far plane and is drawn after the opaque scenery, depth-tested and writing no depth,
+    /// so only the pixels left open are filled (a software renderer pays for every one).
     /// </summary>
     public void DrawSky(Camera camera, in SceneLighting.Values light)
     {
@@ -36,7 +38,8 @@ internal sealed class BillboardPass : IDisposable
         var modelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Quads);
@@ -65,7 +68,7 @@ internal sealed class BillboardPass : IDisposable
         else c = Colour.Lerp(light.SkyHorizon, light.FogColor, Math.Min(1, -ray.Y * 6));
         var (r, g, b, _) = c.ToBytes();
         Rlgl.Color4ub(r, g, b, 255);
-        Rlgl.Vertex3f(vx * 2 - 1, vy * 2 - 1, 0);
+        Rlgl.Vertex3f(vx * 2 - 1, vy * 2 - 1, 1);
     }
 
     /// <summary>Draws the trails and particles one camera sees; returns the number of particles drawn.</summary>

@@ -15,13 +15,17 @@ public sealed class RenderStats
     public int StaticBatches { get; internal set; }
     public int Particles { get; internal set; }
 
-    internal void Reset() => Cameras = DrawCalls = InstancedDraws = RenderersDrawn = StaticBatches = Particles = 0;
+    /// <summary>Triangles sent to the GPU, each instance counted.</summary>
+    public int Triangles { get; internal set; }
+
+    internal void Reset() => Cameras = DrawCalls = InstancedDraws = RenderersDrawn = StaticBatches = Particles = Triangles = 0;
 }
 
 /// <summary>
 /// Draws the world's cameras with the drawing library; only the window host adds it. Per camera: clear
-/// (sky gradient, colour or depth), merged static scenery, moving renderers grouped by mesh and material
-/// (drawn instanced when several share both), transparent renderers far to near, skid trails, particles.
+/// (colour or depth), merged static scenery, moving renderers grouped by mesh and material (drawn
+/// instanced when several share both), the sky gradient where nothing opaque was drawn, transparent
+/// renderers far to near, skid trails, particles.
 /// The world's left-handed axes reach the library's right-handed view through a mirror in the view
 /// matrix, so the library sees fronts wound clockwise and this pass culls its "front" faces.
 /// </summary>
@@ -58,7 +62,6 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         Stats.Reset();
         var registry = RenderRegistry.Of(World);
         foreach (var mesh in _static.Refresh(registry)) _meshes.Release(mesh);
-        Stats.StaticBatches = _static.Batches.Count;
         var light = SceneLighting.Of(World);
         foreach (var camera in registry.CamerasByDepth())
         {
@@ -104,6 +107,13 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         DrawStatic(camera, frustum);
         CollectMoving(camera, registry, frustum, eye);
         DrawGroups();
+        if (camera.clearFlags == CameraClear.Sky)
+        {
+            _billboards.DrawSky(camera, light);
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
+        }
         DrawTransparent();
 
         Rlgl.DisableBackfaceCulling();
@@ -137,7 +147,6 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         Rlgl.ClearScreenBuffers();
         if (depthOnly) Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableScissorTest();
-        if (camera.clearFlags == CameraClear.Sky) _billboards.DrawSky(camera, light);
     }
 
     void DrawStatic(Camera camera, in Frustum frustum)
@@ -198,6 +207,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
             Prepare(key, instanced: true);
             fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(rl, _material, transforms, list.Count);
             Stats.DrawCalls++;
+            Stats.Triangles += mesh.TriangleCount * list.Count;
             Stats.InstancedDraws++;
         }
     }
@@ -222,6 +232,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         Prepare(key, instanced: false);
         Raylib.DrawMesh(rl, _material, GpuMeshes.ToRl(world));
         Stats.DrawCalls++;
+        Stats.Triangles += mesh.TriangleCount;
     }
 
     void Prepare(MaterialKey key, bool instanced)
