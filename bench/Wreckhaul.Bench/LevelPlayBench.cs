@@ -53,12 +53,25 @@ public sealed class LevelPlayBench : BenchSuite
         {
             LevelPlaces.Put(world, place);
             for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
-            var median = Measure($"window frame at {place.Name}", () => host.Step(1.0 / 60), samples: 120, goalMicroseconds: 16_667);
+            // Alternated with every mesh at full detail, to show what the distant coarse meshes save here.
+            var camera = Camera.Main(world)!;
+            var (median, _) = MeasurePair($"window frame at {place.Name}", () => Frame(host, camera, 1),
+                "  the same, all at full detail", () => Frame(host, camera, float.PositiveInfinity),
+                samples: 81, goalA: 16_667, warmMilliseconds: 1000);
+            Frame(host, camera, float.PositiveInfinity);
+            var fine = host.Stats.Triangles;
+            Frame(host, camera, 1);
             var s = host.Stats;
-            Console.WriteLine($"  {1e6 / median:0} fps; {s.DrawCalls} draw calls, {s.StaticBatches} static batches, {s.RenderersDrawn} renderers, {s.Triangles / 1000}k triangles");
+            Console.WriteLine($"  {1e6 / median:0} fps; {s.DrawCalls} draw calls, {s.StaticBatches} static batches, {s.RenderersDrawn} renderers, {s.Triangles / 1000}k triangles ({fine / 1000}k at full detail)");
             if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_SHOTS") is not null) Shoot(host, place.Name);
         }
         Console.WriteLine($"  load: {File.ReadAllText("/proc/loadavg").Trim()}");
+    }
+
+    static void Frame(WindowHost host, Camera camera, float lodBias)
+    {
+        camera.lodBias = lodBias;
+        host.Step(1.0 / 60);
     }
 
     static void Shoot(WindowHost host, string name)

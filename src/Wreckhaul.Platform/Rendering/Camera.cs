@@ -53,6 +53,9 @@ public sealed class Camera : Component
     /// <summary>When set, the camera draws into this texture and not the screen.</summary>
     public RenderTexture? targetTexture;
 
+    /// <summary>Scales the distances at which coarser meshes take over (see <see cref="MeshRenderer.lods"/>): 2 keeps detail twice as far.</summary>
+    public float lodBias = 1f;
+
     internal RenderRegistry? Registry;
 
     protected internal override void onActivated()

@@ -46,6 +46,18 @@ public abstract class Renderer : Component
     /// <summary>The single mesh drawn with this object's transform (moving renderers).</summary>
     internal virtual Mesh? DrawnMesh => null;
 
+    /// <summary>The mesh <paramref name="camera"/> draws: the drawn mesh or a coarser one far away.</summary>
+    internal virtual Mesh? DrawnMeshFor(Camera camera) => DrawnMesh;
+
+    /// <summary>How many detail levels the static pieces come in (1 for one mesh).</summary>
+    internal virtual int StaticLevels => 1;
+
+    /// <summary>The meshes of detail level <paramref name="level"/> to merge (static geometry with levels only).</summary>
+    internal virtual void AddStaticPieces(List<(Mesh Mesh, System.Numerics.Matrix4x4 Transform)> into, int level) => AddStaticPieces(into);
+
+    /// <summary>The detail level <paramref name="camera"/> draws (0 for the finest).</summary>
+    internal virtual int LevelFor(Camera camera) => 0;
+
     /// <summary>True when some active, enabled camera sees this renderer.</summary>
     public bool IsVisible
     {
@@ -74,7 +86,8 @@ public abstract class Renderer : Component
 
 /// <summary>
 /// Draws a <see cref="Mesh"/> with this object's transform. A static renderer promises not to move, so the
-/// window may merge it with other static scenery into a few large draws.
+/// window may merge it with other static scenery into a few large draws. Coarser <see cref="lods"/> stand
+/// in for the mesh far from a camera, chosen per camera; visibility and bounds stay the mesh's own.
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
@@ -82,6 +95,35 @@ public sealed class MeshRenderer : Renderer
 
     /// <summary>Never moves, changes mesh or changes material after its first frame: may be merged.</summary>
     public bool isStatic;
+
+    /// <summary>Coarser meshes, nearest first: each drawn from its distance on, in metres from the camera to the nearest point of <see cref="Renderer.WorldBounds"/>.</summary>
+    public List<MeshLod> lods = new();
+
+    /// <summary>The detail level <paramref name="camera"/> draws: 0 for <see cref="mesh"/>, n for <c>lods[n − 1]</c>.</summary>
+    public int LodFor(Camera camera)
+    {
+        if (lods.Count == 0) return 0;
+        var eye = camera.Transform.Position;
+        var distance = Vector3.Distance(eye, WorldBounds.ClosestPoint(eye)) / Math.Max(1e-6f, camera.lodBias);
+        var level = 0;
+        while (level < lods.Count && distance >= lods[level].distance) level++;
+        return level;
+    }
+
+    /// <summary>The mesh <paramref name="camera"/> draws for this renderer.</summary>
+    public Mesh? MeshFor(Camera camera) => LodFor(camera) is var level && level > 0 ? lods[level - 1].mesh ?? mesh : mesh;
+
+    internal override Mesh? DrawnMeshFor(Camera camera) => MeshFor(camera);
+
+    internal override int StaticLevels => 1 + lods.Count;
+
+    internal override int LevelFor(Camera camera) => LodFor(camera);
+
+    internal override void AddStaticPieces(List<(Mesh Mesh, System.Numerics.Matrix4x4 Transform)> into, int level)
+    {
+        var m = level == 0 ? mesh : lods[level - 1].mesh;
+        if (m is not null) into.Add((m, Transform.LocalToWorld));
+    }
 
     protected override bool HasContent => mesh is not null;
 

@@ -37,7 +37,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     readonly StaticBatches _static = new();
     readonly BillboardPass _billboards = new();
     readonly Dictionary<(Mesh, MaterialKey), List<Matrix4x4>> _groups = new();
-    readonly List<(float Depth, Renderer Renderer)> _transparent = new();
+    readonly List<(float Depth, Renderer Renderer, Mesh Mesh)> _transparent = new();
     readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
     Matrix4x4[] _instances = new Matrix4x4[64];
     GpuShaders? _shaders;
@@ -153,7 +153,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     {
         foreach (var batch in _static.Batches)
         {
-            if (!camera.DrawsLayer(batch.Layer) || !frustum.Intersects(batch.Bounds)) continue;
+            if (!camera.DrawsLayer(batch.Layer) || !frustum.Intersects(batch.Bounds) || !batch.DrawnBy(camera)) continue;
             DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity);
             Stats.StaticBatches++;
         }
@@ -172,14 +172,14 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
                 Stats.RenderersDrawn++;
                 continue;
             }
-            var mesh = r.DrawnMesh;
+            var mesh = r.DrawnMeshFor(camera);
             if (mesh is null) continue;
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;
             Stats.RenderersDrawn++;
             if (r.materials.Exists(static m => m.IsTransparent))
             {
-                _transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
+                _transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r, mesh));
                 continue;
             }
             var m = r.Transform.LocalToWorld;
@@ -217,9 +217,8 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         if (_transparent.Count == 0) return;
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DisableDepthMask();
-        foreach (var (_, r) in _transparent)
+        foreach (var (_, r, mesh) in _transparent)
         {
-            var mesh = r.DrawnMesh!;
             foreach (var mat in r.materials) DrawOne(mesh, mat.Key, r.Transform.LocalToWorld);
         }
         Rlgl.EnableDepthMask();

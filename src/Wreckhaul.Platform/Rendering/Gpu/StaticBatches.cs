@@ -4,14 +4,19 @@ namespace Wreckhaul.Platform;
 
 /// <summary>
 /// Static scenery merged into few meshes: one per shader look, layer and 100-metre cell of the ground,
-/// so the camera can still skip far cells. Rebuilt when a static renderer comes, goes, hides or changes
-/// material.
+/// so the camera can still skip far cells. A renderer with detail levels gets batches of its own, one
+/// per level, each drawn only by the cameras that choose that level for it. Rebuilt when a static renderer
+/// comes, goes, hides or changes material.
 /// </summary>
 internal sealed class StaticBatches
 {
     const float CellSize = 100f;
 
-    internal sealed record Batch(Mesh Mesh, MaterialKey Material, int Layer, Bounds Bounds);
+    /// <summary>Merged pieces; <paramref name="Owner"/> is set for one level of a renderer with levels.</summary>
+    internal sealed record Batch(Mesh Mesh, MaterialKey Material, int Layer, Bounds Bounds, Renderer? Owner = null, int Level = 0)
+    {
+        public bool DrawnBy(Camera camera) => Owner is null || Owner.LevelFor(camera) == Level;
+    }
 
     readonly List<Batch> _batches = new();
     readonly List<(Renderer Renderer, MaterialKey[] Keys)> _members = new();
@@ -35,6 +40,11 @@ internal sealed class StaticBatches
         {
             if (!IsMember(r)) continue;
             _members.Add((r, r.materials.Select(m => m.Key).ToArray()));
+            if (r.StaticLevels > 1)
+            {
+                AddLevels(r, pieces);
+                continue;
+            }
             pieces.Clear();
             r.AddStaticPieces(pieces);
             foreach (var (mesh, m) in pieces)
@@ -56,6 +66,21 @@ internal sealed class StaticBatches
             foreach (var merged in Meshes.Merge(list, "Static"))
                 _batches.Add(new Batch(merged, key, layer, merged.Bounds));
         return stale;
+    }
+
+    void AddLevels(Renderer r, List<(Mesh Mesh, Matrix4x4 Transform)> pieces)
+    {
+        for (var level = 0; level < r.StaticLevels; level++)
+        {
+            pieces.Clear();
+            r.AddStaticPieces(pieces, level);
+            foreach (var mat in r.materials)
+            {
+                var key = mat.Key with { Color = Colour.White };
+                foreach (var merged in Meshes.Merge(pieces.Select(p => new Meshes.Piece(p.Mesh, p.Transform, mat.color)), "Static level"))
+                    _batches.Add(new Batch(merged, key, r.GameObject.Layer, merged.Bounds, r, level));
+            }
+        }
     }
 
     /// <summary>Static, drawn and opaque: transparent scenery is sorted with the moving things instead.</summary>

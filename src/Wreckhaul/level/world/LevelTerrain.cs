@@ -67,6 +67,10 @@ public sealed class LevelTerrain : Component
     public Colour yardColor = new(0.5f, 0.47f, 0.42f);
     public Colour mudColor = new(0.3f, 0.3f, 0.24f);
 
+    /// <summary>Far tiles are drawn through every <see cref="coarseStep"/>-th point (1 keeps them fine) from <see cref="coarseDistance"/> metres on.</summary>
+    public int coarseStep = 2;
+    public float coarseDistance = 200;
+
     float[,]? _h;
     int _n;
     float _origin;
@@ -204,36 +208,38 @@ public sealed class LevelTerrain : Component
 
     void MakeTiles()
     {
-        const int Cells = 25;
-        var h = _h!;
+        const int Cells = 16;
+        var meshes = TileMeshes();
         for (var tz = 0; tz < _n - 1; tz += Cells)
             for (var tx = 0; tx < _n - 1; tx += Cells)
             {
                 int x1 = Math.Min(_n - 1, tx + Cells), z1 = Math.Min(_n - 1, tz + Cells);
-                var b = new MeshBuilder();
-                for (var i = tx; i <= x1; i++)
-                    for (var j = tz; j <= z1; j++)
-                    {
-                        var n = Vector3.Normalize(new Vector3(
-                            (h[Math.Max(0, i - 1), j] - h[Math.Min(_n - 1, i + 1), j]) / (2 * spacing), 1,
-                            (h[i, Math.Max(0, j - 1)] - h[i, Math.Min(_n - 1, j + 1)]) / (2 * spacing)));
-                        b.Add(new Vector3(_origin + i * spacing, h[i, j], _origin + j * spacing), n, Shade(i, j, n));
-                    }
-                var stride = z1 - tz + 1;
-                for (var i = 0; i < x1 - tx; i++)
-                    for (var j = 0; j < z1 - tz; j++)
-                    {
-                        int a = i * stride + j, bz = a + 1, cx = a + stride, d = cx + 1;
-                        // The same split as the collider: (x, z), (x, z + 1), (x + 1, z) and its partner.
-                        b.Triangle(a, bz, cx);
-                        b.Triangle(cx, bz, d);
-                    }
-                var o = World.CreateObject($"Ground {tx / Cells},{tz / Cells}", Transform);
+                var name = $"{tx / Cells},{tz / Cells}";
+                var o = World.CreateObject($"Ground {name}", Transform);
                 o.IsStatic = true;
                 var r = o.AddComponent<MeshRenderer>();
-                r.mesh = b.ToMesh($"Ground tile {tx / Cells},{tz / Cells}");
+                r.mesh = meshes.Fine(tx, tz, x1, z1, $"Ground tile {name}");
+                if (coarseStep > 1) r.lods.Add(new MeshLod(meshes.Coarse(tx, tz, x1, z1, coarseStep, $"Ground tile {name} coarse"), coarseDistance));
                 r.isStatic = true;
             }
+    }
+
+    /// <summary>The tiles' meshes, each point's normal and colour worked out once for the fine and the coarse tiles.</summary>
+    internal GroundTileMeshes TileMeshes()
+    {
+        var h = EnsureBuilt()._h!;
+        var normals = new Vector3[_n, _n];
+        var colors = new Colour[_n, _n];
+        for (var i = 0; i < _n; i++)
+            for (var j = 0; j < _n; j++)
+            {
+                var n = Vector3.Normalize(new Vector3(
+                    (h[Math.Max(0, i - 1), j] - h[Math.Min(_n - 1, i + 1), j]) / (2 * spacing), 1,
+                    (h[i, Math.Max(0, j - 1)] - h[i, Math.Min(_n - 1, j + 1)]) / (2 * spacing)));
+                normals[i, j] = n;
+                colors[i, j] = Shade(i, j, n);
+            }
+        return new GroundTileMeshes(h, normals, colors, _origin, spacing);
     }
 
     void MakeEdgeWalls()

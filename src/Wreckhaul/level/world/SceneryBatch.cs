@@ -6,18 +6,30 @@ namespace Wreckhaul;
 /// <summary>
 /// Collects generated pieces of static scenery by 100-metre cell of the ground and makes one static
 /// renderer per cell: the window draws few large meshes and can still skip the cells out of view.
+/// Pieces may bring a simpler mesh for far away: a cell with any gets a coarse version drawn from
+/// <see cref="FarDistance"/> metres on.
 /// </summary>
 public sealed class SceneryBatch
 {
     const float Cell = 100f;
-    readonly Dictionary<(int, int), List<Meshes.Piece>> _cells = new();
+    readonly Dictionary<(int, int), (List<Meshes.Piece> Near, List<Meshes.Piece> Far)> _cells = new();
 
-    public void Add(Mesh mesh, Matrix4x4 transform, Colour tint)
+    /// <summary>Metres from the camera to a cell's nearest point beyond which its far meshes are drawn.</summary>
+    public float FarDistance { get; set; } = 150;
+
+    /// <summary>Adds a piece; <paramref name="far"/> stands in for <paramref name="mesh"/> far away.</summary>
+    public void Add(Mesh mesh, Matrix4x4 transform, Colour tint, Mesh? far = null)
     {
         var c = Vector3.Transform(mesh.Bounds.Center, transform);
         var key = ((int)MathF.Floor(c.X / Cell), (int)MathF.Floor(c.Z / Cell));
-        if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<Meshes.Piece>();
-        list.Add(new Meshes.Piece(mesh, transform, tint));
+        if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = (new List<Meshes.Piece>(), new List<Meshes.Piece>());
+        cell.Near.Add(new Meshes.Piece(mesh, transform, tint));
+        if (far is not null || cell.Far.Count > 0)
+        {
+            // The far list mirrors the near one piece for piece from the first far mesh on.
+            while (cell.Far.Count < cell.Near.Count - 1) cell.Far.Add(cell.Near[cell.Far.Count]);
+            cell.Far.Add(new Meshes.Piece(far ?? mesh, transform, tint));
+        }
     }
 
     /// <summary>A box of full size <paramref name="size"/> with its centre at <paramref name="centre"/>, turned <paramref name="yawDegrees"/>.</summary>
@@ -27,8 +39,13 @@ public sealed class SceneryBatch
     /// <summary>Makes the renderers as children of <paramref name="parent"/>, named after it.</summary>
     public void Emit(Transform parent, string name)
     {
-        foreach (var ((cx, cz), pieces) in _cells.OrderBy(k => k.Key.Item1).ThenBy(k => k.Key.Item2))
-            foreach (var mesh in Meshes.Merge(pieces, $"{name} {cx},{cz}"))
+        foreach (var ((cx, cz), (pieces, far)) in _cells.OrderBy(k => k.Key.Item1).ThenBy(k => k.Key.Item2))
+        {
+            var nearMeshes = Meshes.Merge(pieces, $"{name} {cx},{cz}");
+            // A split merge would not pair its parts with the far ones: such a cell stays as it is.
+            var farMeshes = far.Count > 0 ? Meshes.Merge(far, $"{name} {cx},{cz} far") : null;
+            if (farMeshes is not null && (farMeshes.Count != 1 || nearMeshes.Count != 1)) farMeshes = null;
+            foreach (var mesh in nearMeshes)
             {
                 var o = parent.GameObject.World!.CreateObject($"{name} {cx},{cz}", parent);
                 o.IsStatic = true;
@@ -36,8 +53,10 @@ public sealed class SceneryBatch
                 o.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
                 var r = o.AddComponent<MeshRenderer>();
                 r.mesh = mesh;
+                if (farMeshes is not null) r.lods.Add(new MeshLod(farMeshes[0], FarDistance));
                 r.isStatic = true;
             }
+        }
         _cells.Clear();
     }
 }

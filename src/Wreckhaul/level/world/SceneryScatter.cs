@@ -74,12 +74,14 @@ public sealed class SceneryScatter : Component
         var green = Colour.Lerp(new Colour(0.18f, 0.36f, 0.16f), new Colour(0.38f, 0.5f, 0.2f), (float)random.NextDouble());
         if (random.NextDouble() < 0.55)
         {
-            batch.Add(MeshShapes.Get(MeshKind.Cone, new Vector3(1), 6), Matrix4x4.CreateScale(height * 0.42f, height * 0.8f, height * 0.42f) * Matrix4x4.CreateTranslation(p.X, y + height * 0.55f, p.Y), green);
+            batch.Add(MeshShapes.Get(MeshKind.Cone, new Vector3(1), 6), Matrix4x4.CreateScale(height * 0.42f, height * 0.8f, height * 0.42f) * Matrix4x4.CreateTranslation(p.X, y + height * 0.55f, p.Y), green,
+                far: MeshShapes.Get(MeshKind.Cone, new Vector3(1), 4));
         }
         else
         {
             var crown = 2.6f + height * 0.3f;
-            batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 6), Matrix4x4.CreateScale(crown, crown * 0.85f, crown) * Matrix4x4.CreateTranslation(p.X, y + height * 0.7f, p.Y), green);
+            batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 6), Matrix4x4.CreateScale(crown, crown * 0.85f, crown) * Matrix4x4.CreateTranslation(p.X, y + height * 0.7f, p.Y), green,
+                far: FarCrown.Mesh);
         }
         Block(p, y, 0.35f, height * 0.5f, "Tree");
     }
@@ -97,7 +99,8 @@ public sealed class SceneryScatter : Component
     {
         var s = 1 + (float)random.NextDouble() * 1.2f;
         var green = Colour.Lerp(new Colour(0.25f, 0.4f, 0.18f), new Colour(0.45f, 0.5f, 0.24f), (float)random.NextDouble());
-        batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 6), Matrix4x4.CreateScale(s * 1.4f, s, s * 1.4f) * Matrix4x4.CreateTranslation(p.X, y + s * 0.3f, p.Y), green);
+        batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 6), Matrix4x4.CreateScale(s * 1.4f, s, s * 1.4f) * Matrix4x4.CreateTranslation(p.X, y + s * 0.3f, p.Y), green,
+            far: FarCrown.Mesh);
     }
 
     void Block(Vector2 p, float y, float radius, float height, string kind)

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Wreckhaul.Platform.Tests.Rendering;
+
+public class MeshLodTests
+{
+    static readonly Mesh Fine = MeshShapes.Get(MeshKind.Box, new Vector3(10));
+    static readonly Mesh Coarse = Meshes.Box(new Vector3(10));
+    static readonly Mesh Coarsest = Meshes.Box(new Vector3(9));
+
+    static MeshRenderer Ground(HeadlessHost host)
+    {
+        var r = host.World.CreateObject("Tile").AddComponent<MeshRenderer>();
+        r.mesh = Fine;
+        r.isStatic = true;
+        r.lods.Add(new MeshLod(Coarse, 100));
+        r.lods.Add(new MeshLod(Coarsest, 300));
+        return r;
+    }
+
+    static Camera CameraAt(HeadlessHost host, Vector3 at)
+    {
+        var c = host.World.CreateObject("Cam").AddComponent<Camera>();
+        c.Transform.Position = at;
+        return c;
+    }
+
+    // Distances count to the nearest point of the box (it reaches 5 m from the middle).
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(104.9f, 0)]
+    [InlineData(105, 1)]
+    [InlineData(304.9f, 1)]
+    [InlineData(305, 2)]
+    [InlineData(2000, 2)]
+    public void LodFor_TakesTheLevelWhoseDistanceTheCameraIsPast(float x, int level)
+    {
+        using var host = TestWorlds.Host();
+        var r = Ground(host);
+        var camera = CameraAt(host, new Vector3(x, 0, 0));
+        Assert.Equal(level, r.LodFor(camera));
+        Assert.Same(new[] { Fine, Coarse, Coarsest }[level], r.MeshFor(camera));
+    }
+
+    [Fact]
+    public void EachCamera_ChoosesForItself_AndBiasScalesTheDistances()
+    {
+        using var host = TestWorlds.Host();
+        var r = Ground(host);
+        var chase = CameraAt(host, new Vector3(0, 2, -20));
+        var map = CameraAt(host, new Vector3(0, 405, 0));
+        Assert.Equal(0, r.LodFor(chase));
+        Assert.Equal(2, r.LodFor(map));
+
+        map.lodBias = 2;
+        Assert.Equal(1, r.LodFor(map));
+        map.lodBias = float.PositiveInfinity;
+        Assert.Equal(0, r.LodFor(map));
+    }
+
+    [Fact]
+    public void Levels_LeaveVisibilityAndBoundsToTheFineMesh()
+    {
+        using var host = TestWorlds.Host();
+        var r = Ground(host);
+        r.lods[0] = new MeshLod(Meshes.Box(new Vector3(1)), 100);
+        var camera = CameraAt(host, new Vector3(0, 0, -200));
+        Assert.Equal(1, r.LodFor(camera));
+        Assert.Equal(Fine.Bounds, r.WorldBounds);
+        Assert.True(r.IsVisibleTo(camera));
+    }
+
+    [Fact]
+    public void NoLevels_AlwaysTheMesh()
+    {
+        using var host = TestWorlds.Host();
+        var r = host.World.CreateObject("Box").AddComponent<MeshRenderer>();
+        r.mesh = Fine;
+        var camera = CameraAt(host, new Vector3(0, 0, 5000));
+        Assert.Equal(0, r.LodFor(camera));
+        Assert.Same(Fine, r.MeshFor(camera));
+    }
+}
