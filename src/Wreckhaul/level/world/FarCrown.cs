@@ -21,15 +21,15 @@ internal static class FarCrown
         for (var i = 0; i < Sides; i++)
         {
             var a = MathF.Tau * i / Sides;
-            var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             ring[i] = b.Add(d * 0.5f, d);
         }
         for (var i = 0; i < Sides; i++)
         {
             int e0 = ring[i], e1 = ring[(i + 1) % Sides];
-            // Angles grow from +X towards +Z: top, next, this faces out, the bottom the other way round.
-            b.Triangle(top, e1, e0);
-            b.Triangle(bottom, e0, e1);
+            // The ring starts on +Z like the near sphere's, so it stays inside the sphere's box.
+            b.Triangle(top, e0, e1);
+            b.Triangle(bottom, e1, e0);
         }
         return b.ToMesh("Far crown");
     }

@@ -74,8 +74,7 @@ public sealed class SceneryScatter : Component
         var green = Colour.Lerp(new Colour(0.18f, 0.36f, 0.16f), new Colour(0.38f, 0.5f, 0.2f), (float)random.NextDouble());
         if (random.NextDouble() < 0.55)
         {
-            batch.Add(MeshShapes.Get(MeshKind.Cone, new Vector3(1), 6), Matrix4x4.CreateScale(height * 0.42f, height * 0.8f, height * 0.42f) * Matrix4x4.CreateTranslation(p.X, y + height * 0.55f, p.Y), green,
-                far: MeshShapes.Get(MeshKind.Cone, new Vector3(1), 4));
+            batch.Add(MeshShapes.Get(MeshKind.Cone, new Vector3(1), 6), Matrix4x4.CreateScale(height * 0.42f, height * 0.8f, height * 0.42f) * Matrix4x4.CreateTranslation(p.X, y + height * 0.55f, p.Y), green);
         }
         else
         {

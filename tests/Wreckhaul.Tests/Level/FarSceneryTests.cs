@@ -1,0 +1,39 @@
+using System.Numerics;
+using Wreckhaul.Platform;
+
+namespace Wreckhaul.Tests.Level;
+
+public class FarSceneryTests : IClassFixture<LevelWorldFixture>
+{
+    readonly LevelWorldFixture _level;
+
+    public FarSceneryTests(LevelWorldFixture level) => _level = level;
+
+    [Fact]
+    public void Scenery_Cells_Have_A_Far_Version_With_Fewer_Triangles_Inside_The_Near_Ones_Box()
+    {
+        var cells = _level.Scenery.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.lods.Count > 0).ToList();
+        Assert.NotEmpty(cells);
+        foreach (var cell in cells)
+        {
+            var far = cell.lods[0].mesh!;
+            Assert.True(far.TriangleCount < cell.mesh!.TriangleCount, $"{cell.GameObject.Name}: {far.TriangleCount} far triangles for {cell.mesh.TriangleCount}");
+            var near = cell.mesh.Bounds;
+            Assert.True(Vector3.Max(far.Bounds.Max, near.Max) == near.Max && Vector3.Min(far.Bounds.Min, near.Min) == near.Min, $"{cell.GameObject.Name}'s far version reaches out of its box");
+        }
+        int nearTotal = cells.Sum(c => c.mesh!.TriangleCount), farTotal = cells.Sum(c => c.lods[0].mesh!.TriangleCount);
+        Assert.True(farTotal * 3 < nearTotal * 2, $"{farTotal} far triangles for {nearTotal}");
+    }
+
+    [Fact]
+    public void Far_Crown_Faces_Out_And_Fits_The_Near_Sphere()
+    {
+        var mesh = FarCrown.Mesh;
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector3 a = mesh.Vertices[mesh.Indices[t]], b = mesh.Vertices[mesh.Indices[t + 1]], c = mesh.Vertices[mesh.Indices[t + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) > 0, $"triangle {t / 3} faces in");
+        }
+        Assert.All(mesh.Vertices, v => Assert.InRange(v.Length(), 0.49f, 0.501f));
+    }
+}
