@@ -96,7 +96,7 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Never moves, changes mesh or changes material after its first frame: may be merged.</summary>
     public bool isStatic;
 
-    /// <summary>Coarser meshes, nearest first: each drawn from its distance on, in metres from the camera to the nearest point of <see cref="Renderer.WorldBounds"/>.</summary>
+    /// <summary>Coarser meshes, nearest first: each drawn from its distance on, in metres from the camera to the nearest point of <see cref="Renderer.WorldBounds"/> (divided by the camera's <see cref="Camera.lodBias"/>). A level without a mesh draws <see cref="mesh"/>.</summary>
     public List<MeshLod> lods = new();
 
     /// <summary>The detail level <paramref name="camera"/> draws: 0 for <see cref="mesh"/>, n for <c>lods[n − 1]</c>.</summary>
@@ -121,7 +121,7 @@ public sealed class MeshRenderer : Renderer
 
     internal override void AddStaticPieces(List<(Mesh Mesh, System.Numerics.Matrix4x4 Transform)> into, int level)
     {
-        var m = level == 0 ? mesh : lods[level - 1].mesh;
+        var m = level == 0 ? mesh : lods[level - 1].mesh ?? mesh;
         if (m is not null) into.Add((m, Transform.LocalToWorld));
     }
 

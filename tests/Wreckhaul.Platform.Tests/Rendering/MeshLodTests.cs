@@ -80,4 +80,30 @@ public class MeshLodTests
         Assert.Equal(0, r.LodFor(camera));
         Assert.Same(Fine, r.MeshFor(camera));
     }
+
+    [Fact]
+    public void StaticBatches_DrawOneLevelPerCamera_AndStillMergeThePlainScenery()
+    {
+        using var host = TestWorlds.Host();
+        var tile = Ground(host);
+        foreach (var x in new[] { 20f, 30f })
+        {
+            var rock = host.World.CreateObject("Rock").AddComponent<MeshRenderer>();
+            rock.mesh = Meshes.Box(new Vector3(1));
+            rock.Transform.Position = new Vector3(x, 0, 0);
+            rock.isStatic = true;
+        }
+        var batches = new StaticBatches();
+        batches.Refresh(RenderRegistry.Of(host.World));
+        var chase = CameraAt(host, new Vector3(0, 2, -20));
+        var map = CameraAt(host, new Vector3(0, 205, 0));
+
+        // The two rocks share one batch; the tile has one per level.
+        Assert.Equal(4, batches.Batches.Count);
+        var plain = Assert.Single(batches.Batches, b => b.Owner is null);
+        Assert.Equal(24, plain.Mesh.TriangleCount);
+        Assert.Equal([0], batches.Batches.Where(b => b.Owner == tile && b.DrawnBy(chase)).Select(b => b.Level));
+        Assert.Equal([1], batches.Batches.Where(b => b.Owner == tile && b.DrawnBy(map)).Select(b => b.Level));
+        Assert.True(plain.DrawnBy(chase) && plain.DrawnBy(map));
+    }
 }

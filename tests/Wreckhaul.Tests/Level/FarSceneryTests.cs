@@ -18,8 +18,10 @@ public class FarSceneryTests : IClassFixture<LevelWorldFixture>
         {
             var far = cell.lods[0].mesh!;
             Assert.True(far.TriangleCount < cell.mesh!.TriangleCount, $"{cell.GameObject.Name}: {far.TriangleCount} far triangles for {cell.mesh.TriangleCount}");
+            // Culling and the level's distance go by the near box: the far pieces must not reach out of it (a millimetre for rounding).
             var near = cell.mesh.Bounds;
-            Assert.True(Vector3.Max(far.Bounds.Max, near.Max) == near.Max && Vector3.Min(far.Bounds.Min, near.Min) == near.Min, $"{cell.GameObject.Name}'s far version reaches out of its box");
+            var outside = Vector3.Max(Vector3.Max(far.Bounds.Max - near.Max, near.Min - far.Bounds.Min), Vector3.Zero);
+            Assert.True(outside.Length() < 1e-3f, $"{cell.GameObject.Name}'s far version reaches {outside} out of its box");
         }
         int nearTotal = cells.Sum(c => c.mesh!.TriangleCount), farTotal = cells.Sum(c => c.lods[0].mesh!.TriangleCount);
         Assert.True(farTotal * 3 < nearTotal * 2, $"{farTotal} far triangles for {nearTotal}");
@@ -28,12 +30,12 @@ public class FarSceneryTests : IClassFixture<LevelWorldFixture>
     [Fact]
     public void Far_Crown_Faces_Out_And_Fits_The_Near_Sphere()
     {
-        var mesh = FarCrown.Mesh;
+        var mesh = FarShapes.Crown;
         for (var t = 0; t < mesh.Indices.Length; t += 3)
         {
             Vector3 a = mesh.Vertices[mesh.Indices[t]], b = mesh.Vertices[mesh.Indices[t + 1]], c = mesh.Vertices[mesh.Indices[t + 2]];
             Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) > 0, $"triangle {t / 3} faces in");
         }
-        Assert.All(mesh.Vertices, v => Assert.InRange(v.Length(), 0.49f, 0.501f));
+        Assert.All(mesh.Vertices, v => Assert.InRange(v.Length(), 0.499f, 0.501f));
     }
 }

@@ -101,13 +101,16 @@ public class GroundTileTests : IClassFixture<LevelWorldFixture>
         var camera = Camera.Main(_level.Host.World)!;
         foreach (var tile in tiles)
         {
-            var lod = Assert.Single(tile.lods);
-            Assert.True(lod.mesh!.TriangleCount * 2 < tile.mesh!.TriangleCount, $"{tile.GameObject.Name}: {lod.mesh.TriangleCount} coarse triangles for {tile.mesh.TriangleCount}");
+            Assert.Equal(2, tile.lods.Count);
+            var (coarse, far) = (tile.lods[0].mesh!, tile.lods[1].mesh!);
+            Assert.True(coarse.TriangleCount * 2 < tile.mesh!.TriangleCount && far.TriangleCount < coarse.TriangleCount,
+                $"{tile.GameObject.Name}: {tile.mesh.TriangleCount} fine triangles, {coarse.TriangleCount} coarse, {far.TriangleCount} far");
             var distance = Vector3.Distance(camera.Transform.Position, tile.WorldBounds.ClosestPoint(camera.Transform.Position));
-            Assert.Equal(distance >= _level.Terrain.coarseDistance ? 1 : 0, tile.LodFor(camera));
+            Assert.Equal(distance >= _level.Terrain.farDistance ? 2 : distance >= _level.Terrain.coarseDistance ? 1 : 0, tile.LodFor(camera));
         }
         Assert.Contains(tiles, t => t.LodFor(camera) == 0);
         Assert.Contains(tiles, t => t.LodFor(camera) == 1);
+        Assert.Contains(tiles, t => t.LodFor(camera) == 2);
 
         var t = _level.Terrain;
         Assert.Equal(t.Points * t.Points, t.GameObject.GetComponent<TerrainCollider>()!.Vertices.Count);

@@ -70,17 +70,19 @@ public sealed class SceneryScatter : Component
         var height = 5 + (float)random.NextDouble() * 5;
         var trunk = new Colour(0.4f, 0.3f, 0.22f);
         // Few sides each: hundreds of trees are drawn at once, and every vertex costs on a software renderer.
-        batch.Add(MeshShapes.Get(MeshKind.Cylinder, new Vector3(0.5f, 1, 0.5f), 4), Matrix4x4.CreateScale(1, height * 0.45f, 1) * Matrix4x4.CreateTranslation(p.X, y + height * 0.22f, p.Y), trunk);
+        var trunkMesh = MeshShapes.Get(MeshKind.Cylinder, new Vector3(0.5f, 1, 0.5f), 4);
+        batch.Add(trunkMesh, Matrix4x4.CreateScale(1, height * 0.45f, 1) * Matrix4x4.CreateTranslation(p.X, y + height * 0.22f, p.Y), trunk, far: FarShapes.WithoutCaps(trunkMesh));
         var green = Colour.Lerp(new Colour(0.18f, 0.36f, 0.16f), new Colour(0.38f, 0.5f, 0.2f), (float)random.NextDouble());
         if (random.NextDouble() < 0.55)
         {
-            batch.Add(MeshShapes.Get(MeshKind.Cone, new Vector3(1), 6), Matrix4x4.CreateScale(height * 0.42f, height * 0.8f, height * 0.42f) * Matrix4x4.CreateTranslation(p.X, y + height * 0.55f, p.Y), green);
+            var cone = MeshShapes.Get(MeshKind.Cone, new Vector3(1), 6);
+            batch.Add(cone, Matrix4x4.CreateScale(height * 0.42f, height * 0.8f, height * 0.42f) * Matrix4x4.CreateTranslation(p.X, y + height * 0.55f, p.Y), green, far: FarShapes.WithoutCaps(cone));
         }
         else
         {
             var crown = 2.6f + height * 0.3f;
             batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 6), Matrix4x4.CreateScale(crown, crown * 0.85f, crown) * Matrix4x4.CreateTranslation(p.X, y + height * 0.7f, p.Y), green,
-                far: FarCrown.Mesh);
+                far: FarShapes.Crown);
         }
         Block(p, y, 0.35f, height * 0.5f, "Tree");
     }
@@ -99,7 +101,7 @@ public sealed class SceneryScatter : Component
         var s = 1 + (float)random.NextDouble() * 1.2f;
         var green = Colour.Lerp(new Colour(0.25f, 0.4f, 0.18f), new Colour(0.45f, 0.5f, 0.24f), (float)random.NextDouble());
         batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 6), Matrix4x4.CreateScale(s * 1.4f, s, s * 1.4f) * Matrix4x4.CreateTranslation(p.X, y + s * 0.3f, p.Y), green,
-            far: FarCrown.Mesh);
+            far: FarShapes.Crown);
     }
 
     void Block(Vector2 p, float y, float radius, float height, string kind)
