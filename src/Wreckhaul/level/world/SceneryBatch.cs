@@ -11,8 +11,14 @@ namespace Wreckhaul;
 /// </summary>
 public sealed class SceneryBatch
 {
-    const float Cell = 100f;
-    readonly Dictionary<(int, int), (List<Meshes.Piece> Near, List<Meshes.Piece> Far)> _cells = new();
+    const float CellSize = 100f;
+    readonly Dictionary<(int, int), Cell> _cells = new();
+
+    sealed class Cell
+    {
+        public readonly List<Meshes.Piece> Near = new(), Far = new();
+        public bool HasFar;
+    }
 
     /// <summary>Metres from the camera to a cell's nearest point beyond which its far meshes are drawn.</summary>
     public float FarDistance { get; set; } = 150;
@@ -21,15 +27,11 @@ public sealed class SceneryBatch
     public void Add(Mesh mesh, Matrix4x4 transform, Colour tint, Mesh? far = null)
     {
         var c = Vector3.Transform(mesh.Bounds.Center, transform);
-        var key = ((int)MathF.Floor(c.X / Cell), (int)MathF.Floor(c.Z / Cell));
-        if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = (new List<Meshes.Piece>(), new List<Meshes.Piece>());
+        var key = ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
+        if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new Cell();
         cell.Near.Add(new Meshes.Piece(mesh, transform, tint));
-        if (far is not null || cell.Far.Count > 0)
-        {
-            // The far list mirrors the near one piece for piece from the first far mesh on.
-            while (cell.Far.Count < cell.Near.Count - 1) cell.Far.Add(cell.Near[cell.Far.Count]);
-            cell.Far.Add(new Meshes.Piece(far ?? mesh, transform, tint));
-        }
+        cell.Far.Add(new Meshes.Piece(far ?? mesh, transform, tint));
+        cell.HasFar |= far is not null;
     }
 
     /// <summary>A box of full size <paramref name="size"/> with its centre at <paramref name="centre"/>, turned <paramref name="yawDegrees"/>.</summary>
@@ -39,11 +41,11 @@ public sealed class SceneryBatch
     /// <summary>Makes the renderers as children of <paramref name="parent"/>, named after it.</summary>
     public void Emit(Transform parent, string name)
     {
-        foreach (var ((cx, cz), (pieces, far)) in _cells.OrderBy(k => k.Key.Item1).ThenBy(k => k.Key.Item2))
+        foreach (var ((cx, cz), cell) in _cells.OrderBy(k => k.Key.Item1).ThenBy(k => k.Key.Item2))
         {
-            var nearMeshes = Meshes.Merge(pieces, $"{name} {cx},{cz}");
+            var nearMeshes = Meshes.Merge(cell.Near, $"{name} {cx},{cz}");
             // A split merge would not pair its parts with the far ones: such a cell stays as it is.
-            var farMeshes = far.Count > 0 ? Meshes.Merge(far, $"{name} {cx},{cz} far") : null;
+            var farMeshes = cell.HasFar ? Meshes.Merge(cell.Far, $"{name} {cx},{cz} far") : null;
             if (farMeshes is not null && (farMeshes.Count != 1 || nearMeshes.Count != 1)) farMeshes = null;
             foreach (var mesh in nearMeshes)
             {
