@@ -6,7 +6,8 @@ namespace Wreckhaul.Bench;
 /// <summary>
 /// "Level_1": its load time, a headless frame while the truck drives, and circling alone and towing the trailer, and a window frame at 1280×720
 /// while it drives and standing at places over the level (needs a display; started under a private Xvfb
-/// when none is set). WRECKHAUL_BENCH_SHOTS set saves a screenshot at each place, to compare the look.
+/// when none is set). WRECKHAUL_BENCH_SHOTS set saves a screenshot at each place, and one at full detail
+/// beside it, to compare the look.
 /// </summary>
 public sealed class LevelPlayBench : BenchSuite
 {
@@ -63,7 +64,12 @@ public sealed class LevelPlayBench : BenchSuite
             Frame(host, camera, 1);
             var s = host.Stats;
             Console.WriteLine($"  {1e6 / median:0} fps; {s.DrawCalls} draw calls, {s.StaticBatches} static batches, {s.RenderersDrawn} renderers, {s.Triangles / 1000}k triangles ({fine / 1000}k at full detail)");
-            if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_SHOTS") is not null) Shoot(host, place.Name);
+            if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_SHOTS") is null) continue;
+            // The same pose at full detail beside it: any difference is what the coarse meshes change.
+            camera.lodBias = float.PositiveInfinity;
+            Shoot(host, place.Name + " full detail");
+            camera.lodBias = 1;
+            Shoot(host, place.Name);
         }
         Console.WriteLine($"  load: {File.ReadAllText("/proc/loadavg").Trim()}");
     }

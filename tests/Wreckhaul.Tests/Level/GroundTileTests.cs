@@ -101,16 +101,13 @@ public class GroundTileTests : IClassFixture<LevelWorldFixture>
         var camera = Camera.Main(_level.Host.World)!;
         foreach (var tile in tiles)
         {
-            Assert.Equal(2, tile.lods.Count);
-            var (coarse, far) = (tile.lods[0].mesh!, tile.lods[1].mesh!);
-            Assert.True(coarse.TriangleCount * 2 < tile.mesh!.TriangleCount && far.TriangleCount < coarse.TriangleCount,
-                $"{tile.GameObject.Name}: {tile.mesh.TriangleCount} fine triangles, {coarse.TriangleCount} coarse, {far.TriangleCount} far");
+            var coarse = Assert.Single(tile.lods).mesh!;
+            Assert.True(coarse.TriangleCount * 2 < tile.mesh!.TriangleCount, $"{tile.GameObject.Name}: {coarse.TriangleCount} coarse triangles for {tile.mesh.TriangleCount}");
             var distance = Vector3.Distance(camera.Transform.Position, tile.WorldBounds.ClosestPoint(camera.Transform.Position));
-            Assert.Equal(distance >= _level.Terrain.farDistance ? 2 : distance >= _level.Terrain.coarseDistance ? 1 : 0, tile.LodFor(camera));
+            Assert.Equal(distance >= _level.Terrain.coarseDistance ? 1 : 0, tile.LodFor(camera));
         }
         Assert.Contains(tiles, t => t.LodFor(camera) == 0);
         Assert.Contains(tiles, t => t.LodFor(camera) == 1);
-        Assert.Contains(tiles, t => t.LodFor(camera) == 2);
 
         var t = _level.Terrain;
         Assert.Equal(t.Points * t.Points, t.GameObject.GetComponent<TerrainCollider>()!.Vertices.Count);

@@ -67,11 +67,12 @@ public sealed class LevelTerrain : Component
     public Colour yardColor = new(0.5f, 0.47f, 0.42f);
     public Colour mudColor = new(0.3f, 0.3f, 0.24f);
 
-    /// <summary>Far tiles are drawn through every <see cref="coarseStep"/>-th point (1 keeps them fine) from <see cref="coarseDistance"/> metres on, and through every <see cref="farStep"/>-th from <see cref="farDistance"/> on.</summary>
+    /// <summary>
+    /// Far tiles are drawn through every <see cref="coarseStep"/>-th point (1 keeps them fine) from <see cref="coarseDistance"/>
+    /// metres on. Every 4th point (20 m) showed as pale wedges on the noisy rim even in the fog; every 2nd does not.
+    /// </summary>
     public int coarseStep = 2;
     public float coarseDistance = 200;
-    public int farStep = 4;
-    public float farDistance = 350;
 
     float[,]? _h;
     int _n;
@@ -222,7 +223,6 @@ public sealed class LevelTerrain : Component
                 var r = o.AddComponent<MeshRenderer>();
                 r.mesh = meshes.Fine(tx, tz, x1, z1, $"Ground tile {name}");
                 if (coarseStep > 1) r.lods.Add(new MeshLod(meshes.Coarse(tx, tz, x1, z1, coarseStep, $"Ground tile {name} coarse"), coarseDistance));
-                if (farStep > Math.Max(1, coarseStep)) r.lods.Add(new MeshLod(meshes.Coarse(tx, tz, x1, z1, farStep, $"Ground tile {name} far"), farDistance));
                 r.isStatic = true;
             }
     }
