@@ -211,7 +211,7 @@ public sealed class LevelTerrain : Component
 
     void MakeTiles()
     {
-        const int Cells = 16;
+        const int Cells = 25;
         var meshes = TileMeshes();
         for (var tz = 0; tz < _n - 1; tz += Cells)
             for (var tx = 0; tx < _n - 1; tx += Cells)
