@@ -23,6 +23,9 @@ public class MissionsScript : MissionBase
     public GameObject? mCollider;
     public float cargoStartRotation;
 
+    // Texts of the failed panel's reason.
+    const int TimeUpText = 132, CargoWreckedText = 133;
+
     static readonly string[] SceneMarkers = ["sM2", "sM3", "sM1"];
     static readonly string[] MapMarkers = ["mapM1", "mapM2", "mapM3"];
 
@@ -115,7 +118,11 @@ public class MissionsScript : MissionBase
         if (doneMission) return;
         missionTime -= 1;
         MyGameMenuBase.myGameMenu?.SetTimer(missionTime);
-        if (missionTime < 1) FMission();
+        if (missionTime < 1)
+        {
+            MyGameMenuBase.myGameMenu?.SetFailReason(TimeUpText);
+            FMission();
+        }
         else callLater(nameof(StartTimer), 1);
     }
 
@@ -124,7 +131,11 @@ public class MissionsScript : MissionBase
         if (cargoHealth <= 0 || doneMission) return;
         cargoHealth -= h;
         MyGameMenuBase.myGameMenu?.SetCargoHealth(cargoHealth);
-        if (cargoHealth <= 0) FMission();
+        if (cargoHealth <= 0)
+        {
+            MyGameMenuBase.myGameMenu?.SetFailReason(CargoWreckedText);
+            FMission();
+        }
     }
 
     public override void PreDoneMission()

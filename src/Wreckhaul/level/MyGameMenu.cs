@@ -20,6 +20,7 @@ public class MyGameMenu : MyGameMenuBase
     public event Action? onMStart;
     public GameObject? btnRestartObject;
     public GameObject? btnToBaseObject;
+    public TextPlate? textFailReason;
     public TextPlate? textCargoHealth;
     public GameObject? goCargoHealth;
     public TextPlate? textTimer;
@@ -113,6 +114,12 @@ public class MyGameMenu : MyGameMenuBase
         ShowPanel("PanelMA");
     }
 
+    /// <summary>Says on the failed panel why the mission failed (text number; 0 or less: nothing).</summary>
+    public void SetFailReason(int text)
+    {
+        if (textFailReason is not null) textFailReason.text = text > 0 ? GameLocalization.GetCL(text) : "";
+    }
+
     public void BtnControllerGUI() => ActivateAll(btnControllerList);
 
     public void JoyControllerGUI()
@@ -155,6 +162,7 @@ public class MyGameMenu : MyGameMenuBase
     public void BtnRestart()
     {
         BtnResume();
+        SetFailReason(0);
         ShowPanel("PanelMissionF");
         PauseGame(true);
     }
@@ -206,12 +214,28 @@ public class MyGameMenu : MyGameMenuBase
         PlayerHealth.instance?.RestartHealth();
         if (manager?.currentMission is { IsDestroyed: false } mission && PlayerCar.playerCarGo is { } truck)
         {
-            var place = mission.Transform.Position + mission.Transform.Rotation.Rotate(new Vector3(-14, 0, 0));
+            var place = OnTheGround(mission.Transform.Position + mission.Transform.Rotation.Rotate(new Vector3(-14, 0, 0)));
             truck.Transform.SetPositionAndRotation(place, Quaternion.Identity);
+            if (truck.GetComponent<Rigidbody>() is { } body)
+            {
+                body.MovePosition(place);
+                body.MoveRotation(Quaternion.Identity);
+                body.Velocity = body.AngularVelocity = Vector3.Zero;
+            }
         }
         HidePanel("PanelMissionF");
         PauseGame(false);
         MusicScript.instance?.StartLevelMusic();
+    }
+
+    // The spot beside a mission follows the mission's height, not the ground's: set the truck down on
+    // whatever lies below (from well above, so a spot inside a slope still finds its surface).
+    Vector3 OnTheGround(Vector3 place)
+    {
+        const float Clearance = 1.2f;
+        return Physics.Of(World).RayCast(place + new Vector3(0, 30, 0), -Vector3.UnitY, out var hit, 60)
+            ? new Vector3(place.X, hit.Point.Y + Clearance, place.Z)
+            : place;
     }
 
     public void BtnWStart()

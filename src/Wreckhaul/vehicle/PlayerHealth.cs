@@ -78,6 +78,9 @@ public class PlayerHealth : Component
         if (smokeParticle.Transform.ChildCount > 0) smokeParticle.Transform.GetChild(0).GameObject.SetActive(currentHealth < 26);
     }
 
+    // The failed panel's reason when the truck is wrecked during a mission.
+    const int TruckWreckedText = 134;
+
     public IEnumerator<Wait> StartGameOver()
     {
         if (aSource is not null) aSource.volume = 1;
@@ -87,7 +90,9 @@ public class PlayerHealth : Component
         yield return Wait.Seconds(0.5);
         MyGameManager.instance?.LoadCPlayer();
         MyGameMenuBase.PauseGame(true);
-        MyGameMenuBase.ShowPanel(MyGameManager.instance is { mStart: true } ? "PanelMissionF" : "PanelWasted");
+        var inMission = MyGameManager.instance is { mStart: true };
+        if (inMission) MyGameMenuBase.myGameMenu?.SetFailReason(TruckWreckedText);
+        MyGameMenuBase.ShowPanel(inMission ? "PanelMissionF" : "PanelWasted");
         startGameOver = false;
     }
 

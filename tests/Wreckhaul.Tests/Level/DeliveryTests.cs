@@ -107,6 +107,7 @@ public class DeliveryTests
         Assert.False(host.IsShown("PanelMissionF"));
         host.RunSeconds(1);
         Assert.True(host.IsShown("PanelMissionF"));
+        Assert.Equal("Time's up!", host.Text("LevelHud/PanelMissionF/Reason"));
         Assert.Equal("0:00", host.Text("TextTimer"));
         Assert.Equal(1000, MyGameSaver.PlayerMoney);
         Assert.False(PlayerCar.playerCar!.pricep!.ActiveSelf);
@@ -121,6 +122,13 @@ public class DeliveryTests
         Assert.Same(fresh.GameObject, MyGameManager.instance!.sceneMissionsList[0]);
         Assert.Equal(40, fresh.missionTime);
         Assert.Equal(1f, host.World.Clock.timeScale);
+        // Set down beside the mission on its wheels, not dropped from the mission's height or into the slope.
+        var spot = fresh.Transform.Position + fresh.Transform.Rotation.Rotate(new Vector3(-14, 0, 0));
+        host.RunSeconds(2);
+        var truck = host.Truck().Transform;
+        Assert.True(Vector2.Distance(new(truck.Position.X, truck.Position.Z), new(spot.X, spot.Z)) < 1, $"truck at {truck.Position}, spot {spot}");
+        Assert.True(truck.Up.Y > 0.95f, $"truck tilted, up {truck.Up}");
+        Assert.True(host.Truck().GetComponent<Rigidbody>()!.Velocity.Length() < 0.3f);
     }
 
     [Fact]
@@ -142,6 +150,7 @@ public class DeliveryTests
         Assert.Equal("-20", host.Text("TextCargoHealth"));
         host.RunFrames(1);
         Assert.True(host.IsShown("PanelMissionF"));
+        Assert.Equal("The cargo is wrecked!", host.Text("LevelHud/PanelMissionF/Reason"));
     }
 
     [Fact]

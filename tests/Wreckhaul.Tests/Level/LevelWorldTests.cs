@@ -86,6 +86,27 @@ public class LevelWorldTests : IClassFixture<LevelWorldFixture>
     }
 
     [Fact]
+    public void Every_Retry_Spot_Beside_A_Mission_Is_Open_Level_Ground()
+    {
+        // "Try again" puts the truck 14 m to the mission's left: that spot must take a truck.
+        var physics = Physics.Of(_level.Host.World);
+        var t = _level.Terrain;
+        var faults = new List<string>();
+        foreach (var m in _level.Missions)
+        {
+            var p = m.Transform.Position + m.Transform.Rotation.Rotate(new Vector3(-14, 0, 0));
+            var found = physics.RayCast(p + new Vector3(0.13f, 40, 0.07f), -Vector3.UnitY, out var hit, 80);
+            if (!found || hit.GameObject.GetComponent<LevelTerrain>() is null) faults.Add($"{m.Name}: under {(found ? hit.GameObject.Name : "nothing")}");
+            var heights = new[] { (-2.5f, -3.5f), (2.5f, -3.5f), (-2.5f, 3.5f), (2.5f, 3.5f) }.Select(c => t.HeightAt(p.X + c.Item1, p.Z + c.Item2)).ToList();
+            if (heights.Max() - heights.Min() >= 1.2f) faults.Add($"{m.Name}: a slope of {heights.Max() - heights.Min():0.0} m at {p}");
+            if (t.IsWater(p.X, p.Z)) faults.Add($"{m.Name}: in the water");
+            foreach (var (q, r) in _level.Scenery.Obstacles)
+                if (Vector2.Distance(q, new Vector2(p.X, p.Z)) <= 3.5f + r) faults.Add($"{m.Name}: a tree or rock at {q}");
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    [Fact]
     public void Ramps_Rise_From_The_Ground_Along_Their_Forward_Axis()
     {
         var physics = Physics.Of(_level.Host.World);

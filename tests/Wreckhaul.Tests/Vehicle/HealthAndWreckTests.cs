@@ -94,6 +94,7 @@ public class HealthAndWreckTests
         PlayerHealth.instance!.ApplyDamage(150);
         host.RunSeconds(0.6);
         Assert.True(host.IsShown("PanelMissionF"));
+        Assert.Equal("Your truck is wrecked!", host.Text("LevelHud/PanelMissionF/Reason"));
         Assert.False(host.IsShown("PanelWasted"));
     }
 
@@ -114,8 +115,14 @@ public class HealthAndWreckTests
 
         MyGameManager.instance!.mStart = true;
         host.PressButton("BtnPause");
+        // Restarting from the pause is the player's own choice: the failed panel gives no reason.
+        MyGameMenuBase.myGameMenu!.SetFailReason(132);
         Assert.False(host.Object("BtnWStartP").ActiveSelf);
         Assert.True(host.Object("BtnRestart").ActiveSelf);
+        host.PressButton("BtnRestart");
+        host.RunSeconds(0.4);
+        Assert.True(host.IsShown("PanelMissionF"));
+        Assert.Equal("", host.Text("LevelHud/PanelMissionF/Reason"));
     }
 
     [Fact]
