@@ -266,7 +266,8 @@ public class MyGameMenu : MyGameMenuBase
         MusicScript.instance?.StartLevelMusic();
     }
 
-    // On the desktop the map key also closes the map it opened.
+    // On the desktop the map key also closes the map it opened. Like the pause key it does nothing over
+    // another panel that holds the game paused: closing the map would resume the game under that panel.
     public void M()
     {
         var map = World.Find("Map", true);
@@ -275,6 +276,7 @@ public class MyGameMenu : MyGameMenuBase
             open.BtnX();
             return;
         }
+        if (World.Clock.timeScale < 1) return;
         sendToObject(map, "ShowMap");
         ShowPanel("PanelMap");
         PauseGame(true);

@@ -156,4 +156,17 @@ public class HealthAndWreckTests
         host.PressButton("BtnWStart");
         Assert.Equal(1f, host.World.Clock.timeScale);
     }
+
+    [Fact]
+    public void The_Map_Does_Not_Open_Over_The_Pause_So_Closing_It_Cannot_Resume_The_Game_Underneath()
+    {
+        using var host = LevelFixture.Open();
+        host.TapKey(Key.Escape);
+        host.PressButton("M");
+        host.TapKey(Key.M);
+        host.RunSeconds(0.4);
+        Assert.False(host.Object("PanelMap").ActiveSelf);
+        Assert.True(host.IsShown("PanelPause"));
+        Assert.Equal(MyGameMenuBase.PausedTimeScale, host.World.Clock.timeScale);
+    }
 }
