@@ -137,12 +137,7 @@ public class MyGameManager : Component
         if (manager is null) return;
         manager.startRoutine(nameof(StopPlayer));
         var start = StartPointScript.GetStartPoint();
-        if (manager.playerCar is { } truck && start is not null)
-        {
-            truck.Transform.SetPositionAndRotation(start.Position, start.Rotation);
-            truck.GetComponent<Rigidbody>()?.MovePosition(start.Position);
-            truck.GetComponent<Rigidbody>()?.MoveRotation(start.Rotation);
-        }
+        if (manager.playerCar?.GetComponent<PlayerCar>() is { } truck && start is not null) truck.PlaceAt(start.Position, start.Rotation);
         PlayerHealth.instance?.RestartHealth();
     }
 

@@ -212,16 +212,10 @@ public class MyGameMenu : MyGameMenuBase
         var manager = MyGameManager.instance;
         manager?.RestartMission();
         PlayerHealth.instance?.RestartHealth();
-        if (manager?.currentMission is { IsDestroyed: false } mission && PlayerCar.playerCarGo is { } truck)
+        if (manager?.currentMission is { IsDestroyed: false } mission && PlayerCar.playerCar is { } truck)
         {
-            var place = OnTheGround(mission.Transform.Position + mission.Transform.Rotation.Rotate(new Vector3(-14, 0, 0)));
-            truck.Transform.SetPositionAndRotation(place, Quaternion.Identity);
-            if (truck.GetComponent<Rigidbody>() is { } body)
-            {
-                body.MovePosition(place);
-                body.MoveRotation(Quaternion.Identity);
-                body.Velocity = body.AngularVelocity = Vector3.Zero;
-            }
+            truck.PlaceAt(OnTheGround(mission.Transform.Position + mission.Transform.Rotation.Rotate(new Vector3(-14, 0, 0))), Quaternion.Identity);
+            if (truck.rigid is { } body) body.Velocity = body.AngularVelocity = Vector3.Zero;
         }
         HidePanel("PanelMissionF");
         PauseGame(false);

@@ -107,6 +107,14 @@ public class PlayerCar : Component
         }
     }
 
+    /// <summary>Puts the truck at <paramref name="position"/>, turned to <paramref name="rotation"/>, its body with it.</summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        rigid?.MovePosition(position);
+        rigid?.MoveRotation(rotation);
+    }
+
     public void SetRulModel()
     {
         if (rulModel is not null && rul is not null) rulModel.SetParent(rul, true);
