@@ -13,7 +13,6 @@ public sealed class LevelBench : BenchSuite
 {
     public override void Run()
     {
-        GameSetup.RegisterContentNames();
         Measure("Level_1: build the scene and run its first frame", () =>
         {
             using var world = NewWorld();
@@ -55,7 +54,7 @@ public sealed class LevelBench : BenchSuite
         }
     }
 
-    static World NewWorld() => new(new WorldOptions { Content = GameSetup.Content, Seed = 1, SceneLoading = SceneLoadMode.Stepped });
+    static World NewWorld() => GameSetup.CreateWorld(new GameOptions { Seed = 1, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
 
     static void DrivingCar(World world)
     {

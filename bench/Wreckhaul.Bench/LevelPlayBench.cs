@@ -13,10 +13,7 @@ public sealed class LevelPlayBench : BenchSuite
 {
     public override void Run()
     {
-        GameSetup.RegisterComponents();
-        GameSetup.RegisterContentNames();
-        MyGameSaver.Store = PrefStore.InMemory();
-        var world = new World(new WorldOptions { Content = GameSetup.Content, Seed = 5, SceneLoading = SceneLoadMode.Stepped });
+        var world = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
         if (!world.LoadSceneNow("Level_1")) Console.WriteLine("  " + string.Join("\n  ", world.Notices.All));
         Measure("load \"Level_1\" (the truck placed, first frame run)", () =>
         {
@@ -35,7 +32,7 @@ public sealed class LevelPlayBench : BenchSuite
             Console.WriteLine($"window: skipped: {reason}");
             return;
         }
-        using var shown = new World(new WorldOptions { Content = GameSetup.Content, Seed = 5, SceneLoading = SceneLoadMode.Stepped });
+        using var shown = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
         using var host = WindowHost.Open(shown, new WindowOptions { VSync = false, ScreenshotDir = Path.Combine(Path.GetTempPath(), "wreckhaul-bench-shots"), Title = "LevelBench" });
         shown.LoadSceneNow("Level_1");
         Drive(shown);

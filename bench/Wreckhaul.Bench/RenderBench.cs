@@ -20,8 +20,7 @@ public sealed class RenderBench : BenchSuite
             Console.WriteLine($"skipped: {reason}");
             return;
         }
-        GameSetup.RegisterComponents();
-        using var world = new World(new WorldOptions { Content = GameSetup.Content, Seed = 5, SceneLoading = SceneLoadMode.Stepped });
+        using var world = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
         var shots = Path.Combine(Path.GetTempPath(), "wreckhaul-bench-shots");
         using var host = WindowHost.Open(world, new WindowOptions { VSync = false, ScreenshotDir = shots, Title = "RenderBench" });
         const double frame = 1.0 / 60;
@@ -42,7 +41,7 @@ public sealed class RenderBench : BenchSuite
         Measure("the same with the map camera (a second view into a texture)", () => host.Step(frame), samples: 300, goalMicroseconds: 10_000);
         Report(host);
 
-        var headless = new World(new WorldOptions { Content = GameSetup.Content, Seed = 5, SceneLoading = SceneLoadMode.Stepped });
+        var headless = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
         headless.LoadSceneNow("Sample_Rendering");
         AddProps(headless);
         var renderers = headless.FindAll<Renderer>();

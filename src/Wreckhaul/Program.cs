@@ -24,7 +24,8 @@ public static class Program
 
         using var log = DiagnosticLog.ToStandardErrorAndFile(Path.Combine(UserFolders.State(AppFolder), "wreckhaul.log"));
         log.Write($"Wreckhaul starting, seed {options.Seed}");
-        using var world = GameSetup.CreateWorld(options, log, SceneLoadMode.Background, FaultPolicy.Log);
+        var loading = options.HeadlessSeconds is null ? SceneLoadMode.Background : SceneLoadMode.Stepped;
+        using var world = GameSetup.CreateWorld(options, log, loading, FaultPolicy.Log);
         using var store = ProgressStart.Open(options.DataDir, options.Language, log, world.Notices);
 
         if (options.HeadlessSeconds is { } seconds) return HeadlessRun.Run(world, options, seconds);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Wreckhaul.Platform;
@@ -10,17 +9,14 @@ namespace Wreckhaul.Platform;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(ContentLibrary content, int seed = 1, double frameSeconds = 1.0 / 60, params Assembly[] componentAssemblies)
+    /// <summary>
+    /// Runs <paramref name="world"/>, built by its owner (the game's one builder, or a platform test's
+    /// <see cref="WorldOptions.ForHeadless"/>), advancing <paramref name="frameSeconds"/> of real time a frame.
+    /// </summary>
+    public HeadlessHost(World world, double frameSeconds = 1.0 / 60)
     {
-        foreach (var a in componentAssemblies) ComponentTypes.Register(a);
+        World = world;
         FrameSeconds = frameSeconds;
-        World = new World(new WorldOptions
-        {
-            Content = content,
-            Seed = seed,
-            Faults = FaultPolicy.Throw,
-            SceneLoading = SceneLoadMode.Stepped,
-        });
         UiHosting.Install(World);
     }
 

@@ -27,6 +27,17 @@ public sealed class WorldOptions
     public DiagnosticLog? Log { get; init; }
     public FaultPolicy Faults { get; init; } = FaultPolicy.Log;
     public SceneLoadMode SceneLoading { get; init; } = SceneLoadMode.Background;
+
+    /// <summary>
+    /// Options for a deterministic headless run of plain engine content: scenes built step by step and
+    /// hook faults rethrown. The component types of <paramref name="componentAssemblies"/> become known
+    /// to content files.
+    /// </summary>
+    public static WorldOptions ForHeadless(ContentLibrary content, int seed = 1, params System.Reflection.Assembly[] componentAssemblies)
+    {
+        foreach (var a in componentAssemblies) ComponentTypes.Register(a);
+        return new WorldOptions { Content = content, Seed = seed, Faults = FaultPolicy.Throw, SceneLoading = SceneLoadMode.Stepped };
+    }
 }
 
 /// <summary>A hook, delayed call or routine threw while the world ran it.</summary>

@@ -2,33 +2,41 @@ using Wreckhaul.Platform;
 
 namespace Wreckhaul;
 
-/// <summary>Builds the world the game runs in, the same way for the window, headless runs and tests.</summary>
+/// <summary>
+/// Builds the world the game runs in. It is the one way a run starts, for the window, the headless run
+/// and every test: the run-wide statics go back to their start values, the game's component types and
+/// sounds become known to content files, and the input, tween and UI systems are in place.
+/// </summary>
 public static class GameSetup
 {
     /// <summary>The game's own content folder beside the program.</summary>
     public static ContentLibrary Content { get; } = ContentLibrary.BesideProgram();
 
-    /// <summary>Makes the game's component types known to content files.</summary>
-    public static void RegisterComponents() => ComponentTypes.Register(typeof(GameSetup).Assembly);
-
     /// <summary>Component types and the sounds' names, which content files refer to.</summary>
     public static void RegisterContentNames()
     {
-        RegisterComponents();
+        ComponentTypes.Register(typeof(GameSetup).Assembly);
         GameSounds.Register();
     }
 
-    public static World CreateWorld(GameOptions options, DiagnosticLog log, SceneLoadMode loading, FaultPolicy faults)
+    /// <summary>
+    /// A new world for one run. <paramref name="loading"/> is <see cref="SceneLoadMode.Background"/> for the
+    /// window and <see cref="SceneLoadMode.Stepped"/> headless; <paramref name="content"/> replaces the
+    /// game's own content folder (tests of broken content).
+    /// </summary>
+    public static World CreateWorld(GameOptions options, DiagnosticLog? log, SceneLoadMode loading, FaultPolicy faults, ContentLibrary? content = null)
     {
+        RunStatics.Reset();
         RegisterContentNames();
         var world = new World(new WorldOptions
         {
-            Content = Content,
+            Content = content ?? Content,
             Seed = options.Seed,
             Log = log,
             Faults = faults,
             SceneLoading = loading,
         });
+        UiHosting.Install(world);
         GameLocalization.UseWorld(world);
         return world;
     }

@@ -18,8 +18,8 @@ public static class HeadlessRun
             Console.Error.WriteLine(world.Notices.All[^1]);
             return 1;
         }
-        const double frame = 1.0 / 60;
-        for (var t = 0.0; t < seconds; t += frame) world.RunFrame(frame);
+        var host = new HeadlessHost(world);
+        host.RunSeconds(seconds);
         foreach (var notice in world.Notices.All) Console.WriteLine($"notice: {notice}");
         Console.WriteLine($"Ran {world.Clock.FrameCount} frames; scene \"{world.SceneName}\".");
         return 0;

@@ -23,7 +23,7 @@ public class GameLocalization : Component
 
     // GetCL is static and has no world of its own: a missing table is created in the world of the last
     // table created, or in the one the game bound with UseWorld before any table existed.
-    static World? _world;
+    internal static World? _world;
 
     protected override void onCreated()
     {

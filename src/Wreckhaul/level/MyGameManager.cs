@@ -43,7 +43,7 @@ public class MyGameManager : Component
     public float collisionDamadeVolume = 10;
 
     /// <summary>The enemies' difficulty factor from the last level start (0.75, 1.0 or 1.5).</summary>
-    public static float EnemyFactor { get; private set; } = 1;
+    public static float EnemyFactor { get; internal set; } = 1;
 
     protected override void onCreated() => instance = this;
 

@@ -5,7 +5,7 @@ namespace Wreckhaul;
 /// <summary>Marks the level's start point: the truck is placed at this object's position and rotation.</summary>
 public sealed class StartPointScript : Component
 {
-    static StartPointScript? _current;
+    internal static StartPointScript? _current;
 
     protected override void onCreated() => _current = this;
 

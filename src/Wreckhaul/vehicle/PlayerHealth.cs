@@ -8,7 +8,7 @@ namespace Wreckhaul;
 /// </summary>
 public class PlayerHealth : Component
 {
-    static PlayerHealth? _instance;
+    internal static PlayerHealth? _instance;
 
     public AudioSource? aSource;
     public int currentHealth;

@@ -12,7 +12,7 @@ public class AudioContentTests
     {
         var clip = AudioClipLibrary.Register(AudioClip.FromSamples("test/content/hum", new float[4410], AudioSystem.SampleRate));
         var content = TestWorlds.TempContent(("scenes/S.json", Scene.Replace("CLIP", clip.Name)));
-        using var host = new HeadlessHost(content);
+        using var host = new HeadlessHost(new World(WorldOptions.ForHeadless(content)));
         host.LoadScene("S");
         var source = host.Get<AudioSource>("Speaker");
         Assert.Same(clip, source.clip);
@@ -29,7 +29,7 @@ public class AudioContentTests
     {
         AudioClipLibrary.Register(AudioClip.FromSamples("test/content/click", new float[100], AudioSystem.SampleRate));
         var content = TestWorlds.TempContent(("scenes/S.json", Scene.Replace("CLIP", "test/content/clik")));
-        using var host = new HeadlessHost(content);
+        using var host = new HeadlessHost(new World(WorldOptions.ForHeadless(content)));
         var e = Assert.Throws<ContentException>(() => host.LoadScene("S"));
         Assert.Contains("scenes/S.json", e.Message);
         Assert.Contains("clip", e.Message);

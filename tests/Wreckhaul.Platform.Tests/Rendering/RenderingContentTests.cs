@@ -18,7 +18,7 @@ public class RenderingContentTests
               { "name": "Fx", "components": [ { "type": "ParticleSystem", "look": "SmokeHeavy", "bursts": [ { "time": 0.5, "count": 3 } ] } ] }
             ] }
             """));
-        using var host = new HeadlessHost(content);
+        using var host = new HeadlessHost(new World(WorldOptions.ForHeadless(content)));
         host.LoadScene("Look");
         var crate = host.Get<MeshRenderer>("Crate");
         Assert.Equal(new Vector3(1, 2, 3), crate.mesh!.Bounds.Size);

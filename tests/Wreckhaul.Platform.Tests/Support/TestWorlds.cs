@@ -6,7 +6,7 @@ public static class TestWorlds
     public static ContentLibrary Fixtures { get; } = new(Path.Combine(AppContext.BaseDirectory, "content"));
 
     /// <summary>A headless host on the fixture content, its world holding no scene yet.</summary>
-    public static HeadlessHost Host(int seed = 1) => new(Fixtures, seed, 1.0 / 60, typeof(TestWorlds).Assembly);
+    public static HeadlessHost Host(int seed = 1) => new(new World(WorldOptions.ForHeadless(Fixtures, seed, typeof(TestWorlds).Assembly)));
 
     /// <summary>A content folder of its own in a temporary directory, for files a test writes.</summary>
     public static ContentLibrary TempContent(params (string Path, string Json)[] files)

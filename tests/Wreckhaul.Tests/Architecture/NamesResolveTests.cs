@@ -12,7 +12,7 @@ public class NamesResolveTests
     [Fact]
     public void Every_Button_Call_In_Every_Scene_And_Template_Leads_To_A_Method()
     {
-        GameSetup.RegisterComponents();
+        GameSetup.RegisterContentNames();
         var content = GameSetup.Content;
         var roots = content.SceneNames().SelectMany(s => content.BuildScene(s).Select(o => (File: $"scenes/{s}", Root: o)))
             .Concat(content.TemplateNames().Select(t => (File: $"templates/{t}", Root: content.LoadTemplate(t).Root)));

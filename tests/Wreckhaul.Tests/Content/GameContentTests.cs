@@ -7,7 +7,7 @@ public class GameContentTests
     [Fact]
     public void Every_Scene_And_Template_Of_The_Game_Loads()
     {
-        GameSetup.RegisterComponents();
+        GameSetup.RegisterContentNames();
         var content = GameSetup.Content;
         var failures = new List<string>();
         foreach (var scene in content.SceneNames())

@@ -8,24 +8,15 @@ namespace Wreckhaul.Tests.Core;
 /// </summary>
 public sealed class GameLocalizationTests : IDisposable
 {
-    readonly HeadlessHost _host = new(GameSetup.Content, 1, 1.0 / 60, typeof(GameSetup).Assembly);
     readonly WatchedStore _store = new();
+    readonly HeadlessHost _host;
 
-    public GameLocalizationTests()
-    {
-        MyGameSaver.Store = _store;
-        SystemLanguage.Override = "en";
-        GameLocalization.cgl = -1;
-        GameLocalization.UseWorld(_host.World);
-    }
+    public GameLocalizationTests() => _host = GameHost.Start(store: _store);
 
     public void Dispose()
     {
         _host.Dispose();
-        MyGameSaver.Store = PrefStore.InMemory();
-        SystemLanguage.Override = null;
-        GameLocalization.cgl = -1;
-        GameLocalization.cl = null;
+        GameHost.ResetStatics();
     }
 
     static readonly CLStruct[] Fixture =
@@ -150,7 +141,8 @@ public sealed class GameLocalizationTests : IDisposable
     {
         MyGameSaver.CLanguage = 0;
         PlaceFixture();
-        using var other = new HeadlessHost(GameSetup.Content, 2, 1.0 / 60, typeof(GameSetup).Assembly);
+        // A second world beside the first, not a new run: a plain engine world keeps the game's statics.
+        using var other = new HeadlessHost(new World(WorldOptions.ForHeadless(GameSetup.Content, 2)));
 
         GameLocalization.UseWorld(other.World);
 
@@ -170,8 +162,7 @@ public sealed class GameLocalizationTests : IDisposable
             Directory.CreateDirectory(Path.Combine(folder.FullName, "templates"));
             if (templateFile is not null)
                 File.WriteAllText(Path.Combine(folder.FullName, "templates", "GameLocalization.json"), templateFile);
-            using var bare = new HeadlessHost(new ContentLibrary(folder.FullName), 1, 1.0 / 60, typeof(GameSetup).Assembly);
-            GameLocalization.UseWorld(bare.World);
+            using var bare = GameHost.Start(store: _store, content: new ContentLibrary(folder.FullName));
             GameLocalization.cgl = 0;
 
             Assert.Equal("", GameLocalization.GetCL(16));

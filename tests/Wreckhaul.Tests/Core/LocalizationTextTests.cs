@@ -6,13 +6,11 @@ namespace Wreckhaul.Tests.Core;
 /// <summary>Labels on a 1280 × 720 canvas with a small text table placed in the scene.</summary>
 public sealed class LocalizationTextTests : IDisposable
 {
-    readonly HeadlessHost _host = new(GameSetup.Content, 1, 1.0 / 60, typeof(GameSetup).Assembly);
+    readonly HeadlessHost _host = GameHost.Start();
     readonly UiCanvas _canvas;
 
     public LocalizationTextTests()
     {
-        MyGameSaver.Store = PrefStore.InMemory();
-        GameLocalization.UseWorld(_host.World);
         var texts = new GameObject("Texts");
         texts.AddComponent<GameLocalization>().clList = [default, new("Garage", "Гараж", ""), new("Buy", "Купить", "购买")];
         _host.World.Instantiate(Template.FromTree("Texts", texts));
@@ -23,9 +21,7 @@ public sealed class LocalizationTextTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        MyGameSaver.Store = PrefStore.InMemory();
-        GameLocalization.cgl = -1;
-        GameLocalization.cl = null;
+        GameHost.ResetStatics();
     }
 
     T Widget<T>(string name, Vector2 size, Transform parent) where T : UiWidget, new()

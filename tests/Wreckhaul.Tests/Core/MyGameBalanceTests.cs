@@ -67,7 +67,8 @@ public sealed class MyGameBalanceTests
     [Fact]
     public void CopyOfABalanceObject_HasRecordsOfItsOwn()
     {
-        using var world = new World(new WorldOptions { Content = new ContentLibrary(Path.GetTempPath()) });
+        using var host = GameHost.Start();
+        var world = host.World;
         var original = new GameObject("Balance");
         var balance = original.AddComponent<MyGameBalance>();
         balance.weaponBalanceShotgun.weaponDamage = 10;

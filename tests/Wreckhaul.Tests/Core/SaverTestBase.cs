@@ -9,15 +9,10 @@ public abstract class SaverTestBase : IDisposable
 
     protected SaverTestBase()
     {
+        GameHost.ResetStatics();
         MyGameSaver.Store = Store;
         SystemLanguage.Override = "en";
-        GameLocalization.cgl = -1;
     }
 
-    public void Dispose()
-    {
-        MyGameSaver.Store = PrefStore.InMemory();
-        SystemLanguage.Override = null;
-        GameLocalization.cgl = -1;
-    }
+    public void Dispose() => GameHost.ResetStatics();
 }

@@ -11,7 +11,7 @@ public sealed class TextTableTests
 
     static List<CLStruct> Table()
     {
-        GameSetup.RegisterComponents();
+        GameSetup.RegisterContentNames();
         var table = GameSetup.Content.LoadTemplate(GameLocalization.TemplateName).Root.GetComponent<GameLocalization>();
         Assert.NotNull(table);
         return table.clList;

@@ -6,8 +6,7 @@ public class RenderingSampleTests
 {
     static HeadlessHost Open(string scene)
     {
-        GameSetup.RegisterComponents();
-        return new HeadlessHost(GameSetup.Content, seed: 3).LoadScene(scene);
+        return GameHost.Start(seed: 3).LoadScene(scene);
     }
 
     [Fact]

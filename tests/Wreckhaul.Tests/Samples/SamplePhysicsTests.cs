@@ -7,8 +7,7 @@ public class SamplePhysicsTests
     [Fact]
     public void SamplePhysics_Loads_AndItsBodiesSettleOnTheGround()
     {
-        GameSetup.RegisterComponents();
-        using var host = new HeadlessHost(GameSetup.Content, seed: 1, frameSeconds: 1.0 / 60);
+        using var host = GameHost.Start();
         host.LoadScene("Sample_Physics");
         host.RunSeconds(6);
         var bodies = host.World.FindAll<Rigidbody>();

@@ -8,8 +8,7 @@ public class SampleVehicleTests
     [Fact]
     public void SampleVehicle_AiCarLapsItsRoute_WalkersChaseTheParkedCar_AndRun()
     {
-        GameSetup.RegisterComponents();
-        using var host = new HeadlessHost(GameSetup.Content, seed: 1, frameSeconds: 1.0 / 60);
+        using var host = GameHost.Start();
         host.LoadScene("Sample_Vehicle");
         var car = host.Get<VehicleController>("Car");
         var ai = host.Get<VehicleAiDriver>("CarAI");

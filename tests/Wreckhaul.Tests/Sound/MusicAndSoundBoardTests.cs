@@ -33,8 +33,7 @@ public class MusicAndSoundBoardTests : IClassFixture<RenderedMusic>
     [Fact]
     public void The_Sound_Board_Plays_Every_Clip_And_Tune_In_Turn()
     {
-        using var host = new HeadlessHost(GameSetup.Content, 1, 1.0 / 60, typeof(GameSetup).Assembly);
-        GameSounds.Register();
+        using var host = GameHost.Start();
         host.LoadScene("SoundBoard");
         var board = host.Get<SoundBoard>("SoundBoard");
         board.gap = 0;

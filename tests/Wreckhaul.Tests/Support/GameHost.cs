@@ -3,35 +3,25 @@ using Wreckhaul.Platform;
 namespace Wreckhaul.Tests;
 
 /// <summary>
-/// The real game in the headless host, as a fresh install would start it: an empty in-memory store,
-/// an English system, no language chosen yet and the run-wide statics at their start values.
+/// The real game in the headless host, as a fresh install would start it: the world from the game's one
+/// builder (run-wide statics at their start values, sounds and component types known), an empty
+/// in-memory store and an English system with no language chosen yet.
 /// </summary>
 public static class GameHost
 {
-    public static HeadlessHost Start(int seed = 1, string systemLanguage = "en", IPrefStore? store = null)
+    public static HeadlessHost Start(int seed = 1, string systemLanguage = "en", IPrefStore? store = null, ContentLibrary? content = null)
     {
+        var world = GameSetup.CreateWorld(new GameOptions { Seed = seed, SeedGiven = true }, log: null, SceneLoadMode.Stepped, FaultPolicy.Throw, content);
         MyGameSaver.Store = store ?? PrefStore.InMemory();
         SystemLanguage.Override = systemLanguage;
-        GameLocalization.cgl = -1;
-        MyLevelLoader.s = "";
-        MyLevelLoader.levelLoader = null;
-        MyLevelLoader.comixLevel = 0;
-        MyLevelLoader.comixLevelGarage = false;
-        var host = new HeadlessHost(GameSetup.Content, seed, 1.0 / 60, typeof(GameSetup).Assembly);
-        GameLocalization.UseWorld(host.World);
-        return host;
+        return new HeadlessHost(world);
     }
 
     /// <summary>Puts the run-wide statics back as a program that has not started has them.</summary>
     public static void ResetStatics()
     {
-        MyGameSaver.Store = PrefStore.InMemory();
+        RunStatics.Reset();
         SystemLanguage.Override = null;
-        GameLocalization.cgl = -1;
-        GameLocalization.cl = null;
-        DesktopSettings.Host = null;
-        MyLevelLoader.levelLoader = null;
-        MyLevelLoader.s = "";
     }
 
     /// <summary>Runs until the scene <paramref name="scene"/> is the active one.</summary>

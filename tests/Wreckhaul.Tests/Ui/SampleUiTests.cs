@@ -7,8 +7,7 @@ public class SampleUiTests
 {
     static HeadlessHost Gallery()
     {
-        GameSetup.RegisterComponents();
-        return new HeadlessHost(GameSetup.Content).LoadScene("Sample_Ui");
+        return GameHost.Start().LoadScene("Sample_Ui");
     }
 
     [Fact]
