@@ -4,10 +4,9 @@ namespace Wreckhaul;
 
 /// <summary>
 /// The key-binding panel of the settings: one button per action shows its keys; pressing it waits for
-/// the next key, which becomes the action's key (Escape cancels the wait and nothing else: while waiting,
-/// keys reach only this panel, so Escape does not also close it). Gamepad sources are kept, and a key
-/// taken from another action is removed there, so one key never drives two actions. Changes are
-/// stored at once; "Reset Keys" returns to the defaults.
+/// the next key, which becomes the action's key (Escape cancels the wait only; it does not also close the
+/// panel). Gamepad sources are kept, and a key taken from another action is removed there, so one key
+/// never drives two actions. Changes are stored at once; "Reset Keys" returns to the defaults.
 /// </summary>
 public class KeyBindingsScript : Component
 {
