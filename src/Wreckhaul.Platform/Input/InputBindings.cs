@@ -106,6 +106,14 @@ public sealed class InputBindings
         return false;
     }
 
+    /// <summary>True when a key of the action went down since the last read, even if it is up again.</summary>
+    internal bool WasPressed(string action, InputSnapshot s)
+    {
+        foreach (var source in SourcesOf(action))
+            if (source.What == InputSource.Kind.Key && s.KeyPressed((Key)source.Code)) return true;
+        return false;
+    }
+
     /// <summary>True when <paramref name="key"/> triggers one of <paramref name="actions"/>.</summary>
     internal bool Uses(Key key, IEnumerable<string> actions)
     {

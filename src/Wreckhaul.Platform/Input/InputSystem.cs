@@ -27,6 +27,7 @@ public sealed class InputSystem : WorldSystem
     readonly Dictionary<string, InputAxis> _axes = new(StringComparer.Ordinal);
     readonly Dictionary<string, bool> _actionsBefore = new(StringComparer.Ordinal);
     readonly Dictionary<string, bool> _actionsNow = new(StringComparer.Ordinal);
+    readonly HashSet<string> _actionsTapped = new(StringComparer.Ordinal);
     Vector2 _lastRawPointer;
     bool _hadRead;
 
@@ -74,8 +75,10 @@ public sealed class InputSystem : WorldSystem
     internal event Action? Updated;
 
     public bool GetKey(Key key) => _now.Key(key);
-    public bool GetKeyDown(Key key) => _now.Key(key) && !_before.Key(key);
-    public bool GetKeyUp(Key key) => !_now.Key(key) && _before.Key(key);
+    /// <summary>True in the frame the key went down, also when it came up again before the frame (a quick tap).</summary>
+    public bool GetKeyDown(Key key) => _now.KeyPressed(key) || _now.Key(key) && !_before.Key(key);
+
+    public bool GetKeyUp(Key key) => _now.KeyReleased(key) || !_now.Key(key) && _before.Key(key);
 
     public bool GetPadButton(PadButton b) => _now.Pad(b);
     public bool GetPadButtonDown(PadButton b) => _now.Pad(b) && !_before.Pad(b);
@@ -84,8 +87,10 @@ public sealed class InputSystem : WorldSystem
     public float GetPadAxis(PadAxis axis, float deadZone = 0.2f) => InputAxis.ApplyDeadZone(_now.Axis(axis), deadZone);
 
     public bool GetMouseButton(MouseButton b) => _now.Mouse(b);
-    public bool GetMouseButtonDown(MouseButton b) => _now.Mouse(b) && !_before.Mouse(b);
-    public bool GetMouseButtonUp(MouseButton b) => !_now.Mouse(b) && _before.Mouse(b);
+    /// <summary>True in the frame the button went down, also when it came up again before the frame (a tap, a fast click).</summary>
+    public bool GetMouseButtonDown(MouseButton b) => _now.MousePressed(b) || _now.Mouse(b) && !_before.Mouse(b);
+
+    public bool GetMouseButtonUp(MouseButton b) => _now.MouseReleased(b) || !_now.Mouse(b) && _before.Mouse(b);
 
     /// <summary>The pointer in window pixels, origin top left.</summary>
     public Vector2 MousePosition => _now.MousePosition;
@@ -106,8 +111,12 @@ public sealed class InputSystem : WorldSystem
     }
 
     public bool IsActionDown(string action) => _actionsNow.TryGetValue(action, out var d) && d;
-    public bool WasActionPressed(string action) => IsActionDown(action) && !(_actionsBefore.TryGetValue(action, out var b) && b);
-    public bool WasActionReleased(string action) => !IsActionDown(action) && _actionsBefore.TryGetValue(action, out var b) && b;
+    /// <summary>True in the frame a source of the action went down, also when it came up again before the frame.</summary>
+    public bool WasActionPressed(string action) =>
+        _actionsTapped.Contains(action) || IsActionDown(action) && !(_actionsBefore.TryGetValue(action, out var b) && b);
+
+    public bool WasActionReleased(string action) =>
+        !IsActionDown(action) && (_actionsTapped.Contains(action) || _actionsBefore.TryGetValue(action, out var b) && b);
 
     /// <summary>
     /// The simulated device acceleration in g, for steering by tilt: x is the sideways tilt (right
@@ -165,7 +174,12 @@ public sealed class InputSystem : WorldSystem
         _actionsBefore.Clear();
         foreach (var (k, v) in _actionsNow) _actionsBefore[k] = v;
         _actionsNow.Clear();
-        foreach (var action in Bindings.Actions) _actionsNow[action] = Bindings.IsDown(action, _now);
+        _actionsTapped.Clear();
+        foreach (var action in Bindings.Actions)
+        {
+            _actionsNow[action] = Bindings.IsDown(action, _now);
+            if (Bindings.WasPressed(action, _now)) _actionsTapped.Add(action);
+        }
 
         Updated?.Invoke();
     }

@@ -50,6 +50,13 @@ public sealed class InputSnapshot
     internal readonly float[] PadAxes = new float[PadAxisCount];
     internal readonly bool[] MouseButtons = new bool[3];
 
+    // Presses and releases since the last read, kept even when both fell between two reads (a touchpad
+    // tap, a fast click), which the held state alone cannot show.
+    internal readonly bool[] KeyPresses = new bool[KeyCount];
+    internal readonly bool[] KeyReleases = new bool[KeyCount];
+    internal readonly bool[] MousePresses = new bool[3];
+    internal readonly bool[] MouseReleases = new bool[3];
+
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public System.Numerics.Vector2 MousePosition { get; set; }
 
@@ -70,12 +77,41 @@ public sealed class InputSnapshot
     public bool Mouse(MouseButton b) => MouseButtons[(int)b];
     public void SetMouse(MouseButton b, bool down) => MouseButtons[(int)b] = down;
 
+    /// <summary>True when the key went down since the last read, even if it is up again.</summary>
+    public bool KeyPressed(Key key) => (int)key is > 0 and < KeyCount && KeyPresses[(int)key];
+
+    /// <summary>True when the key came up since the last read, even if it is down again.</summary>
+    public bool KeyReleased(Key key) => (int)key is > 0 and < KeyCount && KeyReleases[(int)key];
+
+    /// <summary>Records that the key went down (and, with <paramref name="released"/>, up again) since the last read.</summary>
+    public void MarkKeyPressed(Key key, bool released = false)
+    {
+        if ((int)key is not (> 0 and < KeyCount)) return;
+        KeyPresses[(int)key] = true;
+        if (released) KeyReleases[(int)key] = true;
+    }
+
+    public void MarkKeyReleased(Key key) { if ((int)key is > 0 and < KeyCount) KeyReleases[(int)key] = true; }
+
+    /// <summary>True when the mouse button went down since the last read, even if it is up again.</summary>
+    public bool MousePressed(MouseButton b) => MousePresses[(int)b];
+
+    /// <summary>True when the mouse button came up since the last read, even if it is down again.</summary>
+    public bool MouseReleased(MouseButton b) => MouseReleases[(int)b];
+
+    public void MarkMousePressed(MouseButton b) => MousePresses[(int)b] = true;
+    public void MarkMouseReleased(MouseButton b) => MouseReleases[(int)b] = true;
+
     internal void CopyFrom(InputSnapshot other)
     {
         Array.Copy(other.Keys, Keys, KeyCount);
         Array.Copy(other.PadButtons, PadButtons, PadButtonCount);
         Array.Copy(other.PadAxes, PadAxes, PadAxisCount);
         Array.Copy(other.MouseButtons, MouseButtons, 3);
+        Array.Copy(other.KeyPresses, KeyPresses, KeyCount);
+        Array.Copy(other.KeyReleases, KeyReleases, KeyCount);
+        Array.Copy(other.MousePresses, MousePresses, 3);
+        Array.Copy(other.MouseReleases, MouseReleases, 3);
         MousePosition = other.MousePosition;
         MouseWheel = other.MouseWheel;
         PadConnected = other.PadConnected;
@@ -88,8 +124,17 @@ public sealed class InputSnapshot
         Array.Clear(PadButtons);
         Array.Clear(PadAxes);
         Array.Clear(MouseButtons);
+        ClearEdges();
         MouseWheel = 0;
         PadConnected = false;
+    }
+
+    internal void ClearEdges()
+    {
+        Array.Clear(KeyPresses);
+        Array.Clear(KeyReleases);
+        Array.Clear(MousePresses);
+        Array.Clear(MouseReleases);
     }
 }
 

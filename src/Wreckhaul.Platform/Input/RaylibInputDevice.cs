@@ -2,20 +2,39 @@ using Raylib_cs;
 
 namespace Wreckhaul.Platform;
 
-/// <summary>The window's keyboard, mouse (touches arrive as the mouse) and first gamepad, read through raylib.</summary>
+/// <summary>
+/// The window's keyboard, mouse (touches arrive as the mouse) and first gamepad, read through raylib.
+/// Key presses come from raylib's queue of pressed keys as well as the held state, so a key tapped and let
+/// go between two frames still counts. raylib keeps no such queue for the mouse buttons: their presses are
+/// the edges it reports.
+/// </summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
     static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    static readonly (MouseButton Ours, Raylib_cs.MouseButton Theirs)[] Buttons =
+    [
+        (MouseButton.Left, Raylib_cs.MouseButton.Left), (MouseButton.Right, Raylib_cs.MouseButton.Right), (MouseButton.Middle, Raylib_cs.MouseButton.Middle),
+    ];
 
     public void Read(InputSnapshot s)
     {
         s.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         foreach (var k in AllKeys) s.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            s.MarkKeyPressed((Key)code, released: !s.Key((Key)code));
+        foreach (var k in AllKeys)
+            if (Raylib.IsKeyReleased((KeyboardKey)(int)k)) s.MarkKeyReleased(k);
         s.MousePosition = Raylib.GetMousePosition();
         s.MouseWheel = Raylib.GetMouseWheelMove();
         s.SetMouse(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         s.SetMouse(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         s.SetMouse(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        foreach (var (ours, theirs) in Buttons)
+        {
+            if (Raylib.IsMouseButtonPressed(theirs)) s.MarkMousePressed(ours);
+            if (Raylib.IsMouseButtonReleased(theirs)) s.MarkMouseReleased(ours);
+        }
         s.PadConnected = Raylib.IsGamepadAvailable(0);
         if (!s.PadConnected) return;
         // Our button numbering follows raylib's, from the d-pad round to the stick presses.

@@ -12,16 +12,52 @@ public static class HeadlessUiExtensions
     /// <summary>The simulated devices of the host's world.</summary>
     public static SimulatedInput Input(this HeadlessHost host) => InputSystem.Of(host.World).Simulated;
 
+    /// <summary>Real seconds <see cref="PressButton"/> waits for a button still sliding or fading in.</summary>
+    public const double PressWaitSeconds = 1.0;
+
     /// <summary>
-    /// Clicks the active button on the object named <paramref name="name"/> (or at that path), as a tap
-    /// would, without running a frame. Fails if there is none or it is not interactable.
+    /// Clicks the active button on the object named <paramref name="name"/> (or at that path) as the
+    /// player would: a tap of the pointer at the button's centre on screen, which the same hit test as the
+    /// window's routes to the widget on top. A button reachable now is clicked at once, without running a
+    /// frame; one still sliding or fading in, or under a panel fading out, is waited for up to
+    /// <see cref="PressWaitSeconds"/>. Fails, naming the button, if there is none, it is not interactable,
+    /// or it stays faded out, off screen or covered (naming what covers it).
     /// </summary>
     public static TapButton PressButton(this HeadlessHost host, string name)
     {
         var button = FindButton(host, name);
         if (!button.interactable) throw new InvalidOperationException($"Button \"{name}\" is disabled (not interactable).");
-        button.Click();
-        return button;
+        var ui = UiSystem.Of(host.World);
+        var waitFrames = (int)Math.Ceiling(PressWaitSeconds / host.FrameSeconds);
+        for (var frame = 0; ; frame++)
+        {
+            ui.LayOut();
+            var why = WhyUnreachable(host.World, ui, button, out var centre);
+            if (why is null)
+            {
+                ui.TapAt(centre);
+                return button;
+            }
+            if (frame >= waitFrames || button.IsDestroyed || !button.IsActiveAndEnabled || !button.interactable)
+                throw new InvalidOperationException($"Button \"{name}\" in scene \"{host.World.SceneName}\" cannot be clicked: {why}.");
+            host.RunFrames(1);
+        }
+    }
+
+    static string? WhyUnreachable(World world, UiSystem ui, TapButton button, out Vector2 centre)
+    {
+        centre = default;
+        if (button.layoutCanvas is not { } canvas || !ui.Widgets.Contains(button)) return "it is on no active canvas";
+        if (button.layoutAlpha <= UiLayout.MinVisibleAlpha) return $"it is faded out (alpha {button.layoutAlpha:0.00})";
+        centre = canvas.CanvasToScreen(button.LaidOutRect.Center);
+        var screen = UiSystem.ScreenSizeOf(world);
+        if (centre.X < 0 || centre.Y < 0 || centre.X >= screen.X || centre.Y >= screen.Y)
+            return $"its centre ({centre.X:0}, {centre.Y:0}) is off the {screen.X:0} × {screen.Y:0} window";
+        if (ui.PointerTargetAt(centre) == button) return null;
+        var cover = ui.HitTest(centre);
+        return cover is null
+            ? $"nothing takes the pointer at its centre ({centre.X:0}, {centre.Y:0})"
+            : $"\"{cover.Transform.Path}\" ({cover.GetType().Name}) covers its centre ({centre.X:0}, {centre.Y:0})";
     }
 
     /// <summary>Holds the named button down (true) or lets it go (false), as a finger resting on it.</summary>

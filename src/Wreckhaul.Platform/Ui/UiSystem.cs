@@ -48,6 +48,13 @@ public sealed class UiSystem : WorldSystem
     /// <summary>The button that keyboard and gamepad presses go to; null until the player navigates.</summary>
     public TapButton? Focused { get; private set; }
 
+    /// <summary>
+    /// True while a component waits for the player's next key (rebinding a control): keys then press no
+    /// bound buttons and move no focus, so the key only reaches that component. The pointer still works.
+    /// Cleared when the scene is unloaded.
+    /// </summary>
+    public bool CapturingKeys { get; set; }
+
     /// <summary>Active canvases, in draw order.</summary>
     public IReadOnlyList<UiCanvas> Canvases => _canvases;
 
@@ -101,6 +108,22 @@ public sealed class UiSystem : WorldSystem
         return PointerTargetAt(centre) == w;
     }
 
+    /// <summary>
+    /// Taps the pointer at a point in window pixels now, without running a frame: the widget the hit test
+    /// finds there gets the press and the release, as a tap between two frames would. Returns that widget,
+    /// or null when nothing that takes the pointer is there.
+    /// </summary>
+    public UiWidget? TapAt(Vector2 screenPixels)
+    {
+        LayOut();
+        var target = PointerTargetAt(screenPixels);
+        if (target is null) return null;
+        var p = PointerFor(target, screenPixels);
+        target.PointerDown(p);
+        target.PointerUp(p, over: true);
+        return target;
+    }
+
     void HandleInput()
     {
         LayOut();
@@ -120,7 +143,10 @@ public sealed class UiSystem : WorldSystem
             _hovered = target;
             target?.PointerHover(true);
         }
-        if (input.GetMouseButtonDown(MouseButton.Left) && target is not null)
+        var pressed = input.GetMouseButtonDown(MouseButton.Left);
+        // Held last frame and pressed again now: it was let go in between (a quick double click), so the old press ends first.
+        if (_captured is not null && pressed) Release(screen, target);
+        if (pressed && target is not null)
         {
             _captured = target;
             target.PointerDown(PointerFor(target, screen));
@@ -132,13 +158,16 @@ public sealed class UiSystem : WorldSystem
             _captured = null;
             return;
         }
+        // A press and release that both fell between two frames (a tap, a fast click) ends here, as a click.
         if (input.GetMouseButton(MouseButton.Left)) _captured.PointerDrag(PointerFor(_captured, screen));
-        else
-        {
-            var c = _captured;
-            _captured = null;
-            c.PointerUp(PointerFor(c, screen), over: target == c);
-        }
+        else Release(screen, target);
+    }
+
+    void Release(Vector2 screen, UiWidget? target)
+    {
+        var c = _captured!;
+        _captured = null;
+        c.PointerUp(PointerFor(c, screen), over: target == c);
     }
 
     static UiPointer PointerFor(UiWidget w, Vector2 screen) => new(w.layoutCanvas?.ScreenToCanvas(screen) ?? screen, screen);
@@ -153,6 +182,7 @@ public sealed class UiSystem : WorldSystem
             _heldByAction.Remove(action);
             button.ReleaseFromInput(click: !button.IsDestroyed && button.IsActiveAndEnabled);
         }
+        if (CapturingKeys) return;
         for (var i = _order.Count - 1; i >= 0; i--)
         {
             if (_order[i] is not TapButton { action.Length: > 0 } b) continue;
@@ -160,6 +190,10 @@ public sealed class UiSystem : WorldSystem
             if (!b.Enabled || b.layoutAlpha <= UiLayout.MinVisibleAlpha || !b.interactable || !IsUncovered(b)) continue;
             _heldByAction[b.action] = b;
             b.PressFromInput();
+            // Let go again before this frame: the press and the click both happen now.
+            if (input.IsActionDown(b.action)) continue;
+            _heldByAction.Remove(b.action);
+            b.ReleaseFromInput(click: true);
         }
     }
 
@@ -173,6 +207,7 @@ public sealed class UiSystem : WorldSystem
             _activatedByKey = null;
             b.ReleaseFromInput(click: !b.IsDestroyed && b.IsActiveAndEnabled && b.interactable);
         }
+        if (CapturingKeys) return;
         Vector2? direction = null;
         var step = 0;
         var actions = BoundActionsVisible();
@@ -276,6 +311,7 @@ public sealed class UiSystem : WorldSystem
         _captured = _hovered = null;
         _activatedByKey = null;
         Focused = null;
+        CapturingKeys = false;
         _heldByAction.Clear();
         _canvases.RemoveAll(static c => c.IsDestroyed);
     }

@@ -4,9 +4,9 @@ namespace Wreckhaul;
 
 /// <summary>
 /// The key-binding panel of the settings: one button per action shows its keys; pressing it waits for
-/// the next key, which becomes the action's key (Escape cancels). Gamepad sources are kept, and a key
-/// taken from another action is removed there, so one key never drives two actions. Changes are
-/// stored at once; "Reset Keys" returns to the defaults.
+/// the next key, which becomes the action's key (Escape cancels the wait only; it does not also close the
+/// panel). Gamepad sources are kept, and a key taken from another action is removed there, so one key
+/// never drives two actions. Changes are stored at once; "Reset Keys" returns to the defaults.
 /// </summary>
 public class KeyBindingsScript : Component
 {
@@ -49,23 +49,28 @@ public class KeyBindingsScript : Component
 
     public void BtnKeys()
     {
-        _waiting = null;
+        Wait(null);
         Refresh();
         Swap(panelSettings, panelKeys);
     }
 
     public void BtnKeysBack()
     {
-        _waiting = null;
+        Wait(null);
         Swap(panelKeys, panelSettings);
     }
 
     public void BtnResetKeys()
     {
-        _waiting = null;
+        Wait(null);
         Bindings.ResetToDefaults();
         DesktopSettings.CKeys = "";
         Refresh();
+    }
+
+    protected override void onDeactivated()
+    {
+        if (_waiting is not null) Wait(null);
     }
 
     protected override void onFrame()
@@ -76,15 +81,22 @@ public class KeyBindingsScript : Component
         {
             if (!input.GetKeyDown(key)) continue;
             if (key != Key.Escape) Bind(_waiting, key);
-            _waiting = null;
+            Wait(null);
             Refresh();
             return;
         }
     }
 
+    // While waiting, keys reach only this panel: Escape must cancel the wait, not also close the panel.
+    void Wait(string? action)
+    {
+        _waiting = action;
+        UiSystem.Of(World).CapturingKeys = action is not null;
+    }
+
     void Listen(TapButton button)
     {
-        _waiting = ActionOf(button);
+        Wait(ActionOf(button));
         Refresh();
         if (KeysLabel(button) is { } label) label.text = GameLocalization.GetCL(33);
     }

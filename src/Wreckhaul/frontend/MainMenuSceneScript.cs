@@ -27,11 +27,11 @@ public class MainMenuSceneScript : Component
     /// <summary>The note shown after the share button ("Link copied to clipboard").</summary>
     public GameObject? shareNote;
 
-    /// <summary>Opens the story comic; shown only when the game has the scene named by <see cref="storyScene"/>.</summary>
+    /// <summary>Opens the story comic; shown with the main panel only, and only when the game has the scene named by <see cref="storyScene"/>.</summary>
     public TapButton? btnStory;
     public string storyScene = "ComixScene";
 
-    bool _wired;
+    bool _wired, _hasStory;
 
     protected override void onActivated()
     {
@@ -46,9 +46,9 @@ public class MainMenuSceneScript : Component
         btnBack?.onClick.Add(this, nameof(BtnBack));
         if (btnStory is not null)
         {
-            var hasStory = World.Content.HasScene(storyScene);
-            btnStory.GameObject.SetActive(hasStory);
-            if (hasStory) btnStory.onClick.Add(this, nameof(BtnStory));
+            _hasStory = World.Content.HasScene(storyScene);
+            if (_hasStory) btnStory.onClick.Add(this, nameof(BtnStory));
+            ShowStory();
         }
         shareNote?.SetActive(false);
     }
@@ -75,13 +75,21 @@ public class MainMenuSceneScript : Component
 
     public void BtnStory() => MyLevelLoader.LoadLevel(storyScene);
 
-    public void BtnSettings() => Swap(panelMain, panelSettings);
+    public void BtnSettings()
+    {
+        Swap(panelMain, panelSettings);
+        ShowStory();
+    }
 
     public void BtnBack()
     {
         World.FindFirst<SettingsScript>(includeInactive: true)?.SaveSettings();
         Swap(panelSettings, panelMain);
+        ShowStory();
     }
+
+    // The story button sits in the corner the settings and key panels reach into: it belongs to the main panel.
+    void ShowStory() => btnStory?.GameObject.SetActive(_hasStory && panelMain is not { ActiveSelf: false });
 
     public void HideShareNote()
     {

@@ -91,6 +91,37 @@ public sealed class MainMenuTests : MenuFixture
     }
 
     [Fact]
+    public void NothingOfTheMainScreen_LiesOverTheSettingsOrKeyPanels_AndStoryReturnsWithTheMainPanel()
+    {
+        BootToMenu();
+        OpenSettings();
+        AssertNothingOver("PanelSettings");
+        Host.PressButton("BtnKeys");
+        Host.RunSeconds(0.3);
+        AssertNothingOver("PanelKeys");
+
+        Host.PressButton("BtnKeysBack");
+        Host.RunSeconds(0.3);
+        Host.PressButton("BtnBack");
+        Host.RunSeconds(0.3);
+        Host.PressButton("BtnStory");
+        Assert.Equal("ComixScene", World.CurrentLoad?.SceneName);
+    }
+
+    void AssertNothingOver(string panelName)
+    {
+        var ui = UiSystem.Of(World);
+        ui.LayOut();
+        var panel = Host.Get<UiWidget>(panelName);
+        var over = ui.Widgets.SkipWhile(w => w != panel).Skip(1)
+            .Where(w => w.IsVisible && !w.Transform.Path.Contains("/" + panelName + "/", StringComparison.Ordinal) && Overlap(w.Rect, panel.Rect))
+            .Select(w => w.Transform.Path);
+        Assert.Empty(over);
+    }
+
+    static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
+    [Fact]
     public void SettingsAndBack_SwapThePanels_WithAFadeIn()
     {
         BootToMenu();

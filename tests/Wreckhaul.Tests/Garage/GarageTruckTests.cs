@@ -97,7 +97,7 @@ public sealed class GarageTruckTests : GarageFixture
     }
 
     [Fact]
-    public void APurchaseTheMoneyDoesNotCover_ChangesNothing_AndBackClosesTheMoneyPanelOnly()
+    public void APurchaseTheMoneyDoesNotCover_ChangesNothing_AndItsOkClosesTheMoneyPanelOnly()
     {
         MyGameSaver.PlayerMoney = 5999;
         Enter();
@@ -109,7 +109,8 @@ public sealed class GarageTruckTests : GarageFixture
         Assert.False(MyGameSaver.GetCar(0).hasCar);
         Assert.True(Shown("BtnBuyCar"));
 
-        Press("BtnBack");
+        // The panel's shade covers the screen's back button: its own button closes it, as Esc does.
+        Press("BtnMoneyOk");
         Assert.False(Shown("PanelMoney"));
         Assert.True(Shown("PanelStart"));
         Assert.Null(Host.World.CurrentLoad);
