@@ -28,6 +28,8 @@ public sealed record GameOptions
     public bool PauseWhenUnfocused { get; init; } = true;
     /// <summary>Where screenshots go instead of the data folder's "screenshots".</summary>
     public string? ScreenshotDir { get; init; }
+    /// <summary>Switches on the developer tools: debug keys, the debug panel and the test buttons.</summary>
+    public bool Debug { get; init; }
 
     public const string Usage = """
         Usage: Wreckhaul [options]
@@ -83,6 +85,7 @@ public sealed record GameOptions
                     "--scene" => o with { Scene = Next() },
                     "--headless" => double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0
                         ? o with { HeadlessSeconds = s } : throw new FormatException("--headless expects a number of seconds"),
+                    "--debug" => o with { Debug = true },
                     "--help" or "-h" => o with { ShowHelp = true },
                     _ => throw new FormatException($"unknown option \"{args[i]}\""),
                 };
