@@ -46,6 +46,7 @@ public sealed record GameOptions
           --script FILE           play a scripted input file (end-to-end runs, screenshots)
           --scene NAME            open the scene NAME first
           --headless SECONDS      run without a window for SECONDS of game time
+          --debug                 developer tools: debug keys (B, I, U), debug panel, test buttons
           --help                  show this text
         """;
 
