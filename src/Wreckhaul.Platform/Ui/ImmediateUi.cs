@@ -9,7 +9,11 @@ namespace Wreckhaul.Platform;
 public sealed class ImmediateUi
 {
     readonly List<(PixelRect Rect, string Label, bool Hot, bool Down)> _queue = new();
+    readonly List<ImmediateButton> _shown = new();
     PixelRect? _pressed;
+
+    // Room left between a label and the button's sides, in pixels.
+    const float LabelMargin = 6f;
 
     internal ImmediateUi() { }
 
@@ -22,6 +26,9 @@ public sealed class ImmediateUi
 
     /// <summary>A button of the developer panel's usual size, 150 × 50 pixels.</summary>
     public static bool Button(World world, float x, float y, string label) => Button(world, x, y, 150, 50, label);
+
+    /// <summary>The buttons made in the last UI pass, in the order they were made (also without a window).</summary>
+    public static IReadOnlyList<ImmediateButton> Shown(World world) => UiSystem.Of(world).Immediate._shown;
 
     bool DoButton(InputSystem input, PixelRect r, string label)
     {
@@ -42,6 +49,8 @@ public sealed class ImmediateUi
     internal void EndFrame()
     {
         if (_pressed is { } held && !_queue.Exists(q => q.Rect == held)) _pressed = null;
+        _shown.Clear();
+        foreach (var (r, label, _, _) in _queue) _shown.Add(new ImmediateButton(r.X, r.Y, r.Width, r.Height, label));
         _queue.Clear();
     }
 
@@ -54,8 +63,22 @@ public sealed class ImmediateUi
             renderer.OutlineRect(r, new Colour(0.85f, 0.88f, 0.95f, 0.9f), 1.5f, 6f);
             var size = MathF.Min(22f, r.Height * 0.45f);
             var w = renderer.Metrics.Measure(label, size);
+            // A long label shrinks to fit rather than spill over the button's sides.
+            var room = r.Width - 2 * LabelMargin;
+            if (w > room && room > 0)
+            {
+                size *= room / w;
+                w = renderer.Metrics.Measure(label, size);
+            }
             renderer.Text(label, new Vector2(MathF.Round(r.X + (r.Width - w) / 2f), MathF.Round(r.Y + (r.Height - size) / 2f)), size, Colour.White);
         }
         EndFrame();
     }
+}
+
+/// <summary>An immediate-mode button as made in a UI pass: its rectangle in window pixels (origin top left) and its label.</summary>
+public readonly record struct ImmediateButton(float X, float Y, float Width, float Height, string Label)
+{
+    /// <summary>The centre in window pixels, where a click lands on it.</summary>
+    public Vector2 Centre => new(X + Width / 2f, Y + Height / 2f);
 }

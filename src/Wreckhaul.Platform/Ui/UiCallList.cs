@@ -14,7 +14,7 @@ public sealed class UiCall
     public override string ToString() => direct is not null ? "a direct action" : $"{target?.GetType().Name ?? "nothing"}.{method}";
 }
 
-/// <summary>The calls a button makes when clicked, run in the order they were added.</summary>
+/// <summary>A list of calls set in a scene (a button's click list, a key's actions), run in the order they were added.</summary>
 public sealed class UiCallList
 {
     public List<UiCall> calls = new();
@@ -35,10 +35,11 @@ public sealed class UiCallList
     public void Clear() => calls.Clear();
 
     /// <summary>
-    /// Runs every call in order. A target that is gone or has no such method is skipped (with one
-    /// diagnostic line); a call that throws is reported and the rest still run.
+    /// Runs every call in order on behalf of <paramref name="source"/> (the component whose list it is,
+    /// named in faults). A target that is gone or has no such method is skipped (with one diagnostic
+    /// line); a call that throws is reported and the rest still run.
     /// </summary>
-    internal void Invoke(Component source)
+    public void Invoke(Component source)
     {
         var world = source.World;
         foreach (var call in calls.ToArray())

@@ -28,6 +28,8 @@ public sealed record GameOptions
     public bool PauseWhenUnfocused { get; init; } = true;
     /// <summary>Where screenshots go instead of the data folder's "screenshots".</summary>
     public string? ScreenshotDir { get; init; }
+    /// <summary>Switches on the developer tools: debug keys, the debug panel and the test buttons.</summary>
+    public bool Debug { get; init; }
 
     public const string Usage = """
         Usage: Wreckhaul [options]
@@ -44,6 +46,7 @@ public sealed record GameOptions
           --script FILE           play a scripted input file (end-to-end runs, screenshots)
           --scene NAME            open the scene NAME first
           --headless SECONDS      run without a window for SECONDS of game time
+          --debug                 developer tools: debug keys (B, I, U), debug panel, test buttons
           --help                  show this text
         """;
 
@@ -83,6 +86,7 @@ public sealed record GameOptions
                     "--scene" => o with { Scene = Next() },
                     "--headless" => double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0
                         ? o with { HeadlessSeconds = s } : throw new FormatException("--headless expects a number of seconds"),
+                    "--debug" => o with { Debug = true },
                     "--help" or "-h" => o with { ShowHelp = true },
                     _ => throw new FormatException($"unknown option \"{args[i]}\""),
                 };
