@@ -22,8 +22,6 @@ public static class Program
             return 0;
         }
 
-        DebugScript.enableTestBtn = options.Debug;
-
         using var log = DiagnosticLog.ToStandardErrorAndFile(Path.Combine(UserFolders.State(AppFolder), "wreckhaul.log"));
         log.Write($"Wreckhaul starting, seed {options.Seed}");
         var loading = options.HeadlessSeconds is null ? SceneLoadMode.Background : SceneLoadMode.Stepped;

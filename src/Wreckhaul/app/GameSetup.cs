@@ -27,6 +27,8 @@ public static class GameSetup
     public static World CreateWorld(GameOptions options, DiagnosticLog? log, SceneLoadMode loading, FaultPolicy faults, ContentLibrary? content = null)
     {
         RunStatics.Reset();
+        // The developer tools exist only in a run started with --debug; nothing else sets the switch.
+        DebugScript.enableTestBtn = options.Debug;
         RegisterContentNames();
         var world = new World(new WorldOptions
         {

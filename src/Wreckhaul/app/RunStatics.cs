@@ -49,5 +49,11 @@ public static class RunStatics
         MyCarInput.x = 0;
         MyCarInput.y = 0;
         WheelEffects.skidTrailsDetachedParent = null;
+
+        // Developer tools.
+        DebugScript.enableTestBtn = false;
+        DebugScript.refreshMissionList = true;
+        DebugScript.debugEvent = null;
+        DebugScript.debugScript = null;
     }
 }

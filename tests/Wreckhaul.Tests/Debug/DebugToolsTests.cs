@@ -14,22 +14,19 @@ public sealed class DebugToolsTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        DebugScript.enableTestBtn = false;
         GameHost.ResetStatics();
     }
 
     HeadlessHost Level(bool debug, string scene = "Level_1")
     {
-        DebugScript.enableTestBtn = debug;
-        _host = scene == "Level_1" ? LevelFixture.Open() : GameHost.Start().LoadScene(scene);
+        _host = scene == "Level_1" ? LevelFixture.Open(debug: debug) : GameHost.Start(debug: debug).LoadScene(scene);
         _host.RunFrames(2);
         return _host;
     }
 
     HeadlessHost Menu(bool debug, string scene)
     {
-        DebugScript.enableTestBtn = debug;
-        _host = GameHost.Start().LoadScene(scene);
+        _host = GameHost.Start(debug: debug).LoadScene(scene);
         _host.RunSeconds(0.5);
         return _host;
     }

@@ -6,9 +6,9 @@ namespace Wreckhaul.Tests;
 /// <summary>Opens "Level_1" headless with a chosen truck, control scheme and store, as the garage leaves them.</summary>
 public static class LevelFixture
 {
-    public static HeadlessHost Open(int car = 0, int controls = 0, Action? store = null, string language = "en")
+    public static HeadlessHost Open(int car = 0, int controls = 0, Action? store = null, string language = "en", bool debug = false)
     {
-        var host = GameHost.Start(systemLanguage: language);
+        var host = GameHost.Start(systemLanguage: language, debug: debug);
         MyGameSaver.PlayerCCar = car;
         MyGameSaver.CControls = controls;
         store?.Invoke();

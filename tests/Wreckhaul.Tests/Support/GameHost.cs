@@ -9,9 +9,10 @@ namespace Wreckhaul.Tests;
 /// </summary>
 public static class GameHost
 {
-    public static HeadlessHost Start(int seed = 1, string systemLanguage = "en", IPrefStore? store = null, ContentLibrary? content = null)
+    public static HeadlessHost Start(int seed = 1, string systemLanguage = "en", IPrefStore? store = null, ContentLibrary? content = null, bool debug = false)
     {
-        var world = GameSetup.CreateWorld(new GameOptions { Seed = seed, SeedGiven = true }, log: null, SceneLoadMode.Stepped, FaultPolicy.Throw, content);
+        var options = new GameOptions { Seed = seed, SeedGiven = true, Debug = debug };
+        var world = GameSetup.CreateWorld(options, log: null, SceneLoadMode.Stepped, FaultPolicy.Throw, content);
         MyGameSaver.Store = store ?? PrefStore.InMemory();
         SystemLanguage.Override = systemLanguage;
         return new HeadlessHost(world);
