@@ -128,7 +128,8 @@ public class MyGameManager : Component
         sceneMissionsList[index] = copy;
         currentMission!.GetComponent<MissionBase>()?.RestartMission();
         ShowAllMissions();
-        copy.SetActive(true);
+        // A finished mission's copy stays hidden: offered again it would pay a second time.
+        if (!MyGameSaver.LoadMission(cMissionId)) copy.SetActive(true);
     }
 
     public static void RestartPlayer()
