@@ -41,9 +41,9 @@ public abstract class MyGameMenuBase : Component
     {
         var panel = Panel(s);
         if (panel is null) return;
-        if (s == "PanelMissionC") SetMissionCPanel();
+        if (s == LevelPanels.PanelMissionC) SetMissionCPanel();
         var widget = panel.GetComponent<UiWidget>();
-        if (s == "PanelPause")
+        if (s == LevelPanels.PanelPause)
         {
             if (widget is not null) widget.alpha = 1;
             _hiding.Clear();
@@ -65,7 +65,7 @@ public abstract class MyGameMenuBase : Component
         if (panel is null) return;
         go = panel;
         _hiding.Enqueue(panel);
-        if (s == "PanelPause") panel.Transform.MoveLocalTo(pauseBgV3, FadeSeconds).SetRealTime();
+        if (s == LevelPanels.PanelPause) panel.Transform.MoveLocalTo(pauseBgV3, FadeSeconds).SetRealTime();
         else panel.GetComponent<UiWidget>()?.FadeTo(0, FadeSeconds).SetRealTime();
         callLater(nameof(HideDelay), FadeSeconds);
     }

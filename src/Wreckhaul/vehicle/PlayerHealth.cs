@@ -92,7 +92,7 @@ public class PlayerHealth : Component
         MyGameMenuBase.PauseGame(true);
         var inMission = MyGameManager.instance is { mStart: true };
         if (inMission) MyGameMenuBase.myGameMenu?.SetFailReason(TruckWreckedText);
-        MyGameMenuBase.ShowPanel(inMission ? "PanelMissionF" : "PanelWasted");
+        MyGameMenuBase.ShowPanel(inMission ? LevelPanels.PanelMissionF : LevelPanels.PanelWasted);
         startGameOver = false;
     }
 
