@@ -9,7 +9,7 @@ public partial class MyGameMenu
     // Another panel already holds the game paused: pausing over it would resume the game under it.
     public void BtnPause()
     {
-        if (World.Clock.timeScale < 1) return;
+        if (IsPaused) return;
         // −1 means the garage has not granted the start money yet (a level opened straight from the command line).
         if (textPauseBalance is not null) textPauseBalance.text = "$" + Math.Max(0, MyGameSaver.PlayerMoney);
         var running = MyGameManager.instance?.mStart ?? false;
@@ -138,7 +138,7 @@ public partial class MyGameMenu
             open.BtnX();
             return;
         }
-        if (World.Clock.timeScale < 1) return;
+        if (IsPaused) return;
         sendToObject(map, nameof(LevelMap.ShowMap));
         ShowPanel(LevelPanels.PanelMap);
         PauseGame(true);

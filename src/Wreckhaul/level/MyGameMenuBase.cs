@@ -29,6 +29,9 @@ public abstract class MyGameMenuBase : Component
     public UiPicture? missionStartBG, missionStartCharacter;
     public TextPlate? missionAStartTitle, missionAStartText;
 
+    // Paused is a state of its own: debug keys change the time scale without pausing or resuming anything.
+    bool _paused;
+
     protected override void onCreated() => myGameMenu = World.FindFirst<MyGameMenu>(true);
 
     GameObject? Panel(string s) => panelsList.FirstOrDefault(p => p is not null && p.Name == s);
@@ -36,6 +39,9 @@ public abstract class MyGameMenuBase : Component
     public static void ShowPanel(string s) => myGameMenu?.Show(s);
 
     public static void HidePanel(string s) => myGameMenu?.Hide(s);
+
+    /// <summary>True from a pause of the game until it is resumed; the time scale alone does not say it.</summary>
+    public static bool IsPaused => myGameMenu is { IsDestroyed: false } menu && menu._paused;
 
     void Show(string s)
     {
@@ -90,6 +96,7 @@ public abstract class MyGameMenuBase : Component
         if (menu is null || menu.IsDestroyed) return;
         var world = menu.World;
         var joystick = JoystickObject(world);
+        menu._paused = a;
         if (a)
         {
             world.Clock.timeScale = PausedTimeScale;

@@ -7,6 +7,32 @@ namespace Wreckhaul.Tests;
 
 public class LevelMenuTests
 {
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.5f)]
+    public void Pause_And_The_Map_Work_Whatever_The_Time_Scale(float scale)
+    {
+        using var host = LevelFixture.Open();
+        host.World.Clock.timeScale = scale;
+        host.TapKey(Key.Escape);
+        Assert.True(host.IsShown("PanelPause"));
+        Assert.True(MyGameMenuBase.IsPaused);
+        Assert.Equal(MyGameMenuBase.PausedTimeScale, host.World.Clock.timeScale);
+        host.PressButton("BtnResume");
+        Assert.False(MyGameMenuBase.IsPaused);
+
+        host.RunSeconds(0.4);
+        host.World.Clock.timeScale = scale;
+        host.TapKey(Key.M);
+        host.RunFrames(5);
+        Assert.True(host.IsShown("PanelMap"));
+        Assert.True(MyGameMenuBase.IsPaused);
+        host.TapKey(Key.M);
+        host.RunSeconds(0.4);
+        Assert.False(host.Object("PanelMap").ActiveSelf);
+        Assert.False(MyGameMenuBase.IsPaused);
+    }
+
     [Fact]
     public void Every_Name_The_Level_Looks_Up_Is_In_The_Hud()
     {
