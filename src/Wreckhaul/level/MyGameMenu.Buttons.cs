@@ -27,8 +27,10 @@ public partial class MyGameMenu
         HidePanel(LevelPanels.PanelBgPause);
     }
 
+    // The mission is given up: its timer and cargo readouts go with it, not stay under the failed panel.
     public void BtnRestart()
     {
+        MyGameManager.instance?.EndRunningMission();
         BtnResume();
         SetFailReason(0);
         ShowPanel(LevelPanels.PanelMissionF);
@@ -75,9 +77,11 @@ public partial class MyGameMenu
         MyLevelLoader.LoadLevel("GarageScene");
     }
 
+    // The fresh copy waits to be started: until it is, no mission runs and the pause offers the way back to the start.
     public void BtnMFTry()
     {
         var manager = MyGameManager.instance;
+        if (manager is not null) manager.mStart = false;
         manager?.RestartMission();
         PlayerHealth.instance?.RestartHealth();
         if (manager?.currentMission is { IsDestroyed: false } mission && PlayerCar.playerCar is { } truck)
@@ -133,7 +137,7 @@ public partial class MyGameMenu
     public void M()
     {
         var map = World.Find(LevelPanels.Map, true);
-        if (panelsList.Any(p => p.Name == LevelPanels.PanelMap && p.ActiveSelf) && map?.GetComponent<LevelMap>() is { } open)
+        if (IsOpen(LevelPanels.PanelMap) && map?.GetComponent<LevelMap>() is { } open)
         {
             open.BtnX();
             return;
