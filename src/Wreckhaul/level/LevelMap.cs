@@ -63,7 +63,7 @@ public class LevelMap : Component
     public void BtnX()
     {
         Show(false);
-        MyGameMenuBase.HidePanel("PanelMap");
+        MyGameMenuBase.HidePanel(LevelPanels.PanelMap);
         MyGameMenuBase.PauseGame(false);
     }
 

@@ -26,7 +26,7 @@ public abstract class MissionBase : Component
         if (menu is null) return;
         menu.SetAMissionGUI(missionType);
         MyGameMenu.SetMissionMoney(cMissionMoney);
-        MyGameMenuBase.ShowPanel("PanelMission");
+        MyGameMenuBase.ShowPanel(LevelPanels.PanelMission);
         MyGameMenuBase.PauseGame(true);
         menu.SetPendingStart(PreStartMission);
     }
@@ -57,7 +57,7 @@ public abstract class MissionBase : Component
         manager?.ShowAllMissions();
         LevelScores.AddT(cMissionMoney);
         MyGameMenuBase.PauseGame(true);
-        MyGameMenuBase.ShowPanel("PanelMissionC");
+        MyGameMenuBase.ShowPanel(LevelPanels.PanelMissionC);
     }
 
     public void RestartMission()

@@ -154,7 +154,7 @@ public class MissionsScript : MissionBase
     {
         PreDoneMission();
         MyGameManager.instance?.LoadCPlayer();
-        MyGameMenuBase.ShowPanel("PanelMissionF");
+        MyGameMenuBase.ShowPanel(LevelPanels.PanelMissionF);
         MyGameMenuBase.PauseGame(true);
     }
 

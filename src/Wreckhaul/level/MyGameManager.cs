@@ -128,7 +128,19 @@ public class MyGameManager : Component
         sceneMissionsList[index] = copy;
         currentMission!.GetComponent<MissionBase>()?.RestartMission();
         ShowAllMissions();
-        copy.SetActive(true);
+        // A finished mission's copy stays hidden: offered again it would pay a second time.
+        if (!MyGameSaver.LoadMission(cMissionId)) copy.SetActive(true);
+    }
+
+    /// <summary>
+    /// Ends the effects of the running mission (its timer and cargo readouts, the trailer) when it fails
+    /// from outside: the truck wrecked or the mission given up from the pause. The mission stays current
+    /// for a retry.
+    /// </summary>
+    public void EndRunningMission()
+    {
+        if (mStart && GameObject.Exists(currentMission) && currentMission!.GetComponent<MissionBase>() is { activeM: true } mission)
+            mission.PreDoneMission();
     }
 
     public static void RestartPlayer()

@@ -1,13 +1,13 @@
-using System.Numerics;
 using Wreckhaul.Platform;
 
 namespace Wreckhaul;
 
 /// <summary>
 /// The level's HUD (ammunition, health, reward flash, mission timer and cargo health) and the handlers
-/// of the in-level panels' buttons, bound by each button's object name; holds the pending mission start.
+/// of the in-level panels' buttons (MyGameMenu.Buttons.cs), bound by each button's object name; holds the
+/// pending mission start.
 /// </summary>
-public class MyGameMenu : MyGameMenuBase
+public partial class MyGameMenu : MyGameMenuBase
 {
     public TextPlate? textBullets;
     public TextPlate? textHealth;
@@ -100,8 +100,8 @@ public class MyGameMenu : MyGameMenuBase
             if (missionAStartTitle is not null) missionAStartTitle.text = GameLocalization.GetCL(120);
             if (missionAStartText is not null) missionAStartText.text = GameLocalization.GetCL(text);
         }
-        HidePanel("PanelMM");
-        ShowPanel("PanelMA");
+        HidePanel(LevelPanels.PanelMM);
+        ShowPanel(LevelPanels.PanelMA);
     }
 
     public void SetMissionGUI(int bg, int ch, string mTitle, string mText)
@@ -111,7 +111,7 @@ public class MyGameMenu : MyGameMenuBase
             missionStartCharacter.sprite = missionStartCharacterList[ch];
         if (missionStartTitle is not null) missionStartTitle.text = mTitle;
         if (missionStartText is not null) missionStartText.text = mText;
-        ShowPanel("PanelMA");
+        ShowPanel(LevelPanels.PanelMA);
     }
 
     /// <summary>Says on the failed panel why the mission failed (text number; 0 or less: nothing).</summary>
@@ -137,152 +137,4 @@ public class MyGameMenu : MyGameMenuBase
 
     /// <summary>Makes <paramref name="start"/> the one pending mission start, replacing any earlier one.</summary>
     public void SetPendingStart(Action? start) => onMStart = start;
-
-    // Another panel already holds the game paused: pausing over it would resume the game under it.
-    public void BtnPause()
-    {
-        if (World.Clock.timeScale < 1) return;
-        // −1 means the garage has not granted the start money yet (a level opened straight from the command line).
-        if (textPauseBalance is not null) textPauseBalance.text = "$" + Math.Max(0, MyGameSaver.PlayerMoney);
-        var running = MyGameManager.instance?.mStart ?? false;
-        btnRestartObject?.SetActive(running);
-        btnToBaseObject?.SetActive(!running);
-        ShowPanel("PanelPause");
-        ShowPanel("PanelBgPause");
-        PauseGame(true);
-    }
-
-    public void BtnResume()
-    {
-        PauseGame(false);
-        HidePanel("PanelPause");
-        HidePanel("PanelBgPause");
-    }
-
-    public void BtnRestart()
-    {
-        BtnResume();
-        SetFailReason(0);
-        ShowPanel("PanelMissionF");
-        PauseGame(true);
-    }
-
-    public void BtnMStart()
-    {
-        PauseGame(false);
-        var start = onMStart;
-        start?.Invoke();
-        HidePanel("PanelMission");
-        MusicScript.instance?.StartMissionMusic();
-    }
-
-    public void BtnMCancel()
-    {
-        PauseGame(false);
-        HidePanel("PanelMission");
-        onMStart = null;
-    }
-
-    public void BtnMCContinue()
-    {
-        PauseGame(false);
-        if (MyGameManager.instance is { loadNextLevel: true })
-        {
-            if (MyLevelLoader.s == "Level_1") MyLevelLoader.LoadLevel("SelectLevelScene");
-            else if (MyLevelLoader.s == "Level_2") MyLevelLoader.LoadLevel("EndScene");
-            return;
-        }
-        HidePanel("PanelMissionC");
-        MusicScript.instance?.StartLevelMusic();
-    }
-
-    public void BtnMCGarage() => MyLevelLoader.LoadLevel("GarageScene");
-    public void BtnFCGarage() => MyLevelLoader.LoadLevel("GarageScene");
-    public void BtnMFGarage() => MyLevelLoader.LoadLevel("GarageScene");
-    public void BtnWGarage() => MyLevelLoader.LoadLevel("GarageScene");
-
-    public void BtnPGarage()
-    {
-        MyGameManager.instance?.SaveCPlayer();
-        MyLevelLoader.LoadLevel("GarageScene");
-    }
-
-    public void BtnMFTry()
-    {
-        var manager = MyGameManager.instance;
-        manager?.RestartMission();
-        PlayerHealth.instance?.RestartHealth();
-        if (manager?.currentMission is { IsDestroyed: false } mission && PlayerCar.playerCar is { } truck)
-        {
-            truck.PlaceAt(OnTheGround(mission.Transform.Position + mission.Transform.Rotation.Rotate(new Vector3(-14, 0, 0))), Quaternion.Identity);
-            if (truck.rigid is { } body) body.Velocity = body.AngularVelocity = Vector3.Zero;
-        }
-        HidePanel("PanelMissionF");
-        PauseGame(false);
-        MusicScript.instance?.StartLevelMusic();
-    }
-
-    // The spot beside a mission follows the mission's height, not the ground's: set the truck down on
-    // whatever lies below (from well above, so a spot inside a slope still finds its surface).
-    Vector3 OnTheGround(Vector3 place)
-    {
-        const float Clearance = 1.2f;
-        return Physics.Of(World).RayCast(place + new Vector3(0, 30, 0), -Vector3.UnitY, out var hit, 60)
-            ? new Vector3(place.X, hit.Point.Y + Clearance, place.Z)
-            : place;
-    }
-
-    public void BtnWStart()
-    {
-        if (MyGameManager.instance is { } manager)
-        {
-            manager.mStart = false;
-            manager.RestartMission();
-        }
-        MyGameManager.RestartPlayer();
-        HidePanel("PanelMissionF");
-        HidePanel("PanelWasted");
-        PauseGame(false);
-        MusicScript.instance?.StartLevelMusic();
-        callLater(nameof(DelayLoad), 0.5f);
-        callLater(nameof(DelayLoad), 1f);
-    }
-
-    public void BtnWStartP()
-    {
-        if (MyGameManager.instance is { } manager)
-        {
-            manager.mStart = false;
-            manager.RestartMission();
-        }
-        MyGameManager.RestartPlayer();
-        BtnResume();
-        MusicScript.instance?.StartLevelMusic();
-    }
-
-    // On the desktop the map key also closes the map it opened. Like the pause key it does nothing over
-    // another panel that holds the game paused: closing the map would resume the game under that panel.
-    public void M()
-    {
-        var map = World.Find("Map", true);
-        if (panelsList.Any(p => p.Name == "PanelMap" && p.ActiveSelf) && map?.GetComponent<LevelMap>() is { } open)
-        {
-            open.BtnX();
-            return;
-        }
-        if (World.Clock.timeScale < 1) return;
-        sendToObject(map, "ShowMap");
-        ShowPanel("PanelMap");
-        PauseGame(true);
-    }
-
-    public void BtnRpointCancel()
-    {
-        PauseGame(false);
-        HidePanel("PanelRA");
-        HidePanel("PanelRH");
-        HidePanel("PanelRPoint");
-    }
-
-    public void DelayLoad() => MyGameManager.instance?.LoadCPlayer();
 }

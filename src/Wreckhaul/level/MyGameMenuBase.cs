@@ -5,7 +5,8 @@ namespace Wreckhaul;
 
 /// <summary>
 /// The level menu's panels by name with their fades and the pause slide, and the pause itself: time
-/// nearly stopped and the playing sounds muted. Fades run in real time so they play while paused.
+/// nearly stopped and the playing sounds muted. Fades run in real time so they play while paused; a
+/// hidden panel ends inactive.
 /// </summary>
 public abstract class MyGameMenuBase : Component
 {
@@ -15,7 +16,6 @@ public abstract class MyGameMenuBase : Component
     public static MyGameMenu? myGameMenu;
     public List<GameObject> panelsList = new();
     public GameObject? go;
-    readonly Queue<GameObject> _hiding = new();
     public List<TapButton> uiButton = new();
     public List<GameObject> btnControllerList = new();
     public List<GameObject> joyControllerList = new();
@@ -29,6 +29,11 @@ public abstract class MyGameMenuBase : Component
     public UiPicture? missionStartBG, missionStartCharacter;
     public TextPlate? missionAStartTitle, missionAStartText;
 
+    // Paused is a state of its own: debug keys change the time scale without pausing or resuming anything.
+    bool _paused;
+    // Panels on their way out, with the buttons they stopped answering.
+    readonly Dictionary<GameObject, List<TapButton>> _hiding = new();
+
     protected override void onCreated() => myGameMenu = World.FindFirst<MyGameMenu>(true);
 
     GameObject? Panel(string s) => panelsList.FirstOrDefault(p => p is not null && p.Name == s);
@@ -37,44 +42,106 @@ public abstract class MyGameMenuBase : Component
 
     public static void HidePanel(string s) => myGameMenu?.Hide(s);
 
+    /// <summary>True from a pause of the game until it is resumed; the time scale alone does not say it.</summary>
+    public static bool IsPaused => myGameMenu is { IsDestroyed: false } menu && menu._paused;
+
+    /// <summary>True when the named panel is active and not on its way out.</summary>
+    public bool IsOpen(string s) => Panel(s) is { ActiveSelf: true } panel && !_hiding.ContainsKey(panel);
+
     void Show(string s)
     {
         var panel = Panel(s);
         if (panel is null) return;
-        if (s == "PanelMissionC") SetMissionCPanel();
+        if (s == LevelPanels.PanelMissionC) SetMissionCPanel();
         var widget = panel.GetComponent<UiWidget>();
-        if (s == "PanelPause")
+        KeepShown(panel, widget);
+        if (s == LevelPanels.PanelPause)
         {
             if (widget is not null) widget.alpha = 1;
-            _hiding.Clear();
             panel.SetActive(true);
-            panel.Transform.LocalPosition = new Vector3(-700, 0, 0);
+            panel.Transform.LocalPosition = new Vector3(OffCanvasLeft(widget), 0, 0);
             pauseBgV3 = panel.Transform.LocalPosition;
             panel.Transform.MoveLocalTo(Vector3.Zero, FadeSeconds).SetRealTime();
             return;
         }
         if (widget is not null) widget.alpha = 0;
-        _hiding.Clear();
         panel.SetActive(true);
         widget?.FadeTo(1, FadeSeconds).SetRealTime();
     }
 
+    // Far enough left that a centred panel's right edge meets the canvas's left edge, however wide the window.
+    static float OffCanvasLeft(UiWidget? widget) =>
+        widget?.Canvas is { } canvas ? -(canvas.Size.X + widget.Rect.Width) / 2 : 0;
+
+    // A panel on its way out no longer answers clicks or keys, and it ends inactive once it has faded or
+    // slid away. The fade runs in real time, so a panel hidden under a pause is gone before the game resumes.
     void Hide(string s)
     {
         var panel = Panel(s);
         if (panel is null) return;
         go = panel;
-        _hiding.Enqueue(panel);
-        if (s == "PanelPause") panel.Transform.MoveLocalTo(pauseBgV3, FadeSeconds).SetRealTime();
-        else panel.GetComponent<UiWidget>()?.FadeTo(0, FadeSeconds).SetRealTime();
-        callLater(nameof(HideDelay), FadeSeconds);
+        if (!panel.ActiveSelf) return;
+        var widget = panel.GetComponent<UiWidget>();
+        CancelTweens(panel, widget);
+        if (!_hiding.ContainsKey(panel)) _hiding[panel] = Silence(panel);
+        Tween? leaving = s == LevelPanels.PanelPause
+            ? panel.Transform.MoveLocalTo(pauseBgV3, FadeSeconds)
+            : widget?.FadeTo(0, FadeSeconds);
+        if (leaving is null) HideNow(panel);
+        else leaving.SetRealTime().OnComplete(this, nameof(HideDelay));
     }
 
-    // Each hide deactivates its own panel: with a single slot, the first of two panels hidden together
-    // would stay active, faded out or slid away, its buttons still answering their keys.
+    /// <summary>Deactivates every panel whose fade or slide out has run its course.</summary>
     public void HideDelay()
     {
-        if (_hiding.TryDequeue(out var panel)) panel.SetActive(false);
+        foreach (var panel in _hiding.Keys.ToList())
+            if (!IsTweening(panel)) HideNow(panel);
+    }
+
+    void HideNow(GameObject panel)
+    {
+        Restore(panel);
+        panel.SetActive(false);
+    }
+
+    // Shown again before its hide has finished: the hide is called off.
+    void KeepShown(GameObject panel, UiWidget? widget)
+    {
+        if (!_hiding.ContainsKey(panel)) return;
+        CancelTweens(panel, widget);
+        Restore(panel);
+    }
+
+    void Restore(GameObject panel)
+    {
+        if (!_hiding.Remove(panel, out var silenced)) return;
+        foreach (var button in silenced)
+            if (!button.IsDestroyed) button.interactable = true;
+    }
+
+    static List<TapButton> Silence(GameObject panel)
+    {
+        var silenced = new List<TapButton>();
+        foreach (var button in panel.GetComponentsInChildren<TapButton>(includeInactive: true))
+            if (button.interactable)
+            {
+                button.interactable = false;
+                silenced.Add(button);
+            }
+        return silenced;
+    }
+
+    bool IsTweening(GameObject panel)
+    {
+        var tweens = TweenService.Of(World);
+        return tweens.IsTweening(panel.Transform) || panel.GetComponent<UiWidget>() is { } w && tweens.IsTweening(w);
+    }
+
+    void CancelTweens(GameObject panel, UiWidget? widget)
+    {
+        var tweens = TweenService.Of(World);
+        tweens.Cancel(panel.Transform);
+        if (widget is not null) tweens.Cancel(widget);
     }
 
     public void SetMissionCPanel()
@@ -90,6 +157,7 @@ public abstract class MyGameMenuBase : Component
         if (menu is null || menu.IsDestroyed) return;
         var world = menu.World;
         var joystick = JoystickObject(world);
+        menu._paused = a;
         if (a)
         {
             world.Clock.timeScale = PausedTimeScale;

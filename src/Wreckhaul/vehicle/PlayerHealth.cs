@@ -85,6 +85,8 @@ public class PlayerHealth : Component
     {
         if (aSource is not null) aSource.volume = 1;
         startGameOver = true;
+        // The running mission fails with the truck: its readouts go and its timer cannot fail it again.
+        MyGameManager.instance?.EndRunningMission();
         Log(currentHealth.ToString());
         aSource?.PlayOnce(dieSound);
         yield return Wait.Seconds(0.5);
@@ -92,7 +94,7 @@ public class PlayerHealth : Component
         MyGameMenuBase.PauseGame(true);
         var inMission = MyGameManager.instance is { mStart: true };
         if (inMission) MyGameMenuBase.myGameMenu?.SetFailReason(TruckWreckedText);
-        MyGameMenuBase.ShowPanel(inMission ? "PanelMissionF" : "PanelWasted");
+        MyGameMenuBase.ShowPanel(inMission ? LevelPanels.PanelMissionF : LevelPanels.PanelWasted);
         startGameOver = false;
     }
 

@@ -49,10 +49,10 @@ public class TruckEngineSound : Component
             if (source.isPlaying) source.Stop();
             return;
         }
-        // A paused game mutes what plays; an engine started under the pause would be heard through it.
+        // A paused game mutes what plays; an engine started under the pause (or a scene load) would be heard through it.
         if (!source.isPlaying && !source.isPaused)
         {
-            if (World.Clock.timeScale < 0.5f) return;
+            if (MyGameMenuBase.IsPaused || World.Clock.timeScale <= MyLevelLoader.LoadingTimeScale) return;
             source.Play();
         }
 

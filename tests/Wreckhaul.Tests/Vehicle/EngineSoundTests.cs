@@ -40,4 +40,18 @@ public class EngineSoundTests
         host.RunSeconds(0.3);
         Assert.True(source.isPlaying && !source.mute);
     }
+
+    [Fact]
+    public void A_Slowed_Clock_Is_No_Pause_The_Engine_Starts_Again_Under_It_After_A_Wreck()
+    {
+        using var host = LevelFixture.Open();
+        host.RunSeconds(3.2);
+        var source = host.Truck().GetComponent<TruckEngineSound>()!.source!;
+        PlayerHealth.instance!.ApplyDamage(500);
+        host.RunSeconds(0.7);
+        host.PressButton("BtnWStart");
+        host.World.Clock.timeScale = 0.25f;
+        host.RunSeconds(0.3);
+        Assert.True(source.isPlaying && !source.mute);
+    }
 }
