@@ -135,7 +135,7 @@ public class LevelMenuTests
     [Fact]
     public void Every_Name_The_Level_Looks_Up_Is_In_The_Hud()
     {
-        GameSetup.RegisterComponents();
+        GameSetup.RegisterContentNames();
         var hud = GameSetup.Content.LoadTemplate("level/LevelHud").Root;
         var menu = hud.GetComponent<MyGameMenu>()!;
         var panels = menu.panelsList.Select(p => p.Name).ToHashSet();
