@@ -25,8 +25,13 @@ public enum FolderLockState
 /// </summary>
 public sealed class FolderLock : IDisposable
 {
-    // ERROR_SHARING_VIOLATION: what .NET reports when the file's lock (flock on Unix) is taken.
+    // What .NET reports when the lock is taken: ERROR_SHARING_VIOLATION on Windows; on Unix, where
+    // FileShare.None is an flock, the errno EWOULDBLOCK (11 on Linux, 35 on macOS).
     const int SharingViolation = unchecked((int)0x80070020);
+
+    static bool IsTaken(IOException e) =>
+        e.HResult == SharingViolation || (OperatingSystem.IsLinux() && e.HResult == 11) ||
+        (OperatingSystem.IsMacOS() && e.HResult == 35);
 
     readonly FileStream? _file;
 
@@ -74,7 +79,7 @@ public sealed class FolderLock : IDisposable
         {
             return Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (IsTaken(e))
         {
             return new(FolderLockState.HeldElsewhere, path, e.Message, null);
         }
@@ -86,7 +91,7 @@ public sealed class FolderLock : IDisposable
         {
             return Open(path, FileMode.Open, FileAccess.Read);
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (IsTaken(e))
         {
             return new(FolderLockState.HeldElsewhere, path, e.Message, null);
         }
