@@ -4,9 +4,19 @@ using Wreckhaul.Platform;
 // that step's writes have returned, so whoever kills it knows which values must have survived.
 // Usage: StoreKillProbe FOLDER PREFIX [STEPS [PAUSE]]
 //   STEPS: stop after that many (0: endless); PAUSE: milliseconds to rest after each step, as a game does.
+// Or: StoreKillProbe --hold FOLDER LOCKFILE: takes the folder's lock, prints "ready" (or the lock's state when
+// it cannot) and then holds it until it is killed.
+if (args is ["--hold", var holdFolder, var lockName])
+{
+    using var held = FolderLock.Acquire(holdFolder, lockName);
+    Console.Out.WriteLine(held.State == FolderLockState.Held ? "ready" : held.State.ToString());
+    Console.Out.Flush();
+    if (held.State != FolderLockState.Held) return 5;
+    Thread.Sleep(Timeout.Infinite);
+}
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: StoreKillProbe FOLDER PREFIX [STEPS [PAUSE]]");
+    Console.Error.WriteLine("usage: StoreKillProbe FOLDER PREFIX [STEPS [PAUSE]] | --hold FOLDER LOCKFILE");
     return 2;
 }
 var prefix = args[1];

@@ -115,7 +115,9 @@ public sealed partial class World
         load.IsDone = true;
         load.Error = e.Message;
         Log.Write($"Scene \"{load.SceneName}\" failed to load: {e.Message}");
-        Notices.Post($"The scene \"{load.SceneName}\" could not be loaded: {e.Problem}. The game stays where it was.");
+        Notices.Post(new PlayerNotice(NoticeKinds.SceneNotLoaded,
+            $"The scene \"{load.SceneName}\" could not be loaded: {e.Problem}. The game stays where it was.",
+            load.SceneName, e.Problem));
         if (_load == load) _load = null;
     }
 

@@ -10,14 +10,18 @@ public sealed partial class PrefStore
 
     internal enum Journal { Wal, Rollback }
 
+    static readonly string[] SideFiles = ["-wal", "-shm", "-journal"];
+
     /// <summary>
     /// Opens <see cref="FileName"/> in <paramref name="folder"/>, creating both on first use. Never throws for a
     /// fault of the disk or the file: a damaged file is moved aside as <c>prefs.db.broken-&lt;UTC time&gt;</c>
     /// (with its side files) and a fresh one started; a folder or file that cannot be written gives an
-    /// in-memory store for this run, holding a copy of the file's keys when it could still be read.
-    /// <see cref="Outcome"/> and <see cref="Notice"/> tell which.
+    /// in-memory store for this run, holding a copy of the file's keys when it could still be read
+    /// (<see cref="StoreOpenOutcome.ReadOnly"/>). <see cref="Outcome"/> and <see cref="Notice"/> tell which.
     /// </summary>
     /// <param name="log">Receives one diagnostic line per fault; standard error when omitted.</param>
+    /// <exception cref="StoreUnusableException">A FIFO, device or folder stands where the file or one of its
+    /// side files goes.</exception>
     public static PrefStore Open(string folder, Action<string>? log = null) => OpenWith(folder, log, Journal.Wal);
 
     internal static PrefStore OpenWith(string folder, Action<string>? log, Journal journal)
@@ -36,6 +40,7 @@ public sealed partial class PrefStore
         {
             return Unwritable(folder, null, sink, e.Message);
         }
+        RefuseSpecialFiles(path);
 
         Exception damage;
         try
@@ -63,8 +68,9 @@ public sealed partial class PrefStore
         }
 
         sink($"Store: {path} is damaged ({damage.Message}); kept aside as {aside}, starting a fresh store.");
-        var notice = $"Saved progress could not be read. It was kept aside as {Path.GetFileName(aside)} " +
-                     "and a fresh start was made.";
+        var notice = new PlayerNotice(NoticeKinds.StoreMovedAside,
+            $"Saved progress could not be read. It was kept aside as {Path.GetFileName(aside)} and a fresh start was made.",
+            Path.GetFileName(aside));
         try
         {
             return FromConnection(OpenFile(path, journal), sink, StoreOpenOutcome.MovedAside, path, aside, notice);
@@ -156,42 +162,86 @@ public sealed partial class PrefStore
 
         File.Move(path, aside);
         // Kept beside the moved file under the names SQLite looks for, so the copy can still be opened whole.
-        foreach (var side in new[] { "-wal", "-shm", "-journal" })
+        foreach (var side in SideFiles)
             if (File.Exists(path + side))
                 File.Move(path + side, aside + side);
         return aside;
     }
 
-    static PrefStore Unwritable(string folder, string? readablePath, Action<string> log, string reason)
+    static void RefuseSpecialFiles(string path)
     {
-        log($"Store: cannot write to {folder} ({reason}); progress will not be saved this run.");
-        var memory = OpenMemory();
-        if (readablePath is not null)
-            CopyInto(readablePath, memory, log);
-        return FromConnection(memory, log, StoreOpenOutcome.InMemory, null, null,
-            $"Progress will not be saved this run: the folder {folder} cannot be written.");
+        foreach (var side in SideFiles.Prepend(""))
+        {
+            var kind = FileKinds.Of(path + side);
+            if (kind is FileKind.Missing or FileKind.Regular) continue;
+            throw new StoreUnusableException(
+                $"{path + side} is {FileKinds.Describe(kind)}, not a file the saves can be kept in. " +
+                "Move it away, or choose another data folder.");
+        }
     }
 
-    /// <summary>Copies a file that can still be read into the in-memory store, so this run starts from it.</summary>
-    static void CopyInto(string path, SqliteConnection memory, Action<string> log)
+    static PrefStore Unwritable(string folder, string? readablePath, Action<string> log, string reason)
     {
-        if (!File.Exists(path)) return;
+        var memory = OpenMemory();
+        if (readablePath is not null && File.Exists(readablePath) && CopyInto(readablePath, memory, log))
+        {
+            log($"Store: cannot write to {readablePath} ({reason}); its progress is loaded, changes will not be saved this run.");
+            return FromConnection(memory, log, StoreOpenOutcome.ReadOnly, null, null,
+                new PlayerNotice(NoticeKinds.StoreReadOnly,
+                    $"Your progress is loaded, but changes will not be saved this run: the folder {folder} cannot be written.",
+                    folder));
+        }
+        log($"Store: cannot write to {folder} ({reason}); progress will not be saved this run.");
+        return FromConnection(memory, log, StoreOpenOutcome.InMemory, null, null,
+            new PlayerNotice(NoticeKinds.StoreInMemory,
+                $"Progress will not be saved this run: the folder {folder} cannot be written.", folder));
+    }
+
+    /// <summary>
+    /// Copies a file that can still be read into the in-memory store, so this run starts from it. Reads a copy
+    /// made in the temp folder: SQLite cannot read a write-ahead-log file in a folder where it may not create
+    /// the log's index, and the copy also takes in changes still in the log.
+    /// </summary>
+    static bool CopyInto(string path, SqliteConnection memory, Action<string> log)
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), "prefstore-read-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var source = new SqliteConnection(new SqliteConnectionStringBuilder
+            Directory.CreateDirectory(scratch);
+            var copy = Path.Combine(scratch, FileName);
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            using (var source = new SqliteConnection(new SqliteConnectionStringBuilder
+                   {
+                       DataSource = copy, Mode = SqliteOpenMode.ReadWrite, Pooling = false,
+                   }.ToString()))
             {
-                DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
-            }.ToString());
-            source.Open();
-            source.BackupDatabase(memory);
+                source.Open();
+                if (Scalar(source, "PRAGMA quick_check") as string != "ok")
+                    throw new StoreDamagedException("integrity check failed");
+                source.BackupDatabase(memory);
+            }
             Execute(memory, Schema);
             Execute(memory, "SELECT key, value FROM prefs LIMIT 0");
+            return true;
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException
+                                      or StoreDamagedException)
         {
             log($"Store: could not read {path} either ({e.Message}); starting empty.");
             Execute(memory, "DROP TABLE IF EXISTS prefs");
             Execute(memory, Schema);
+            return false;
+        }
+        finally
+        {
+            try
+            {
+                if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 
@@ -204,7 +254,7 @@ public sealed partial class PrefStore
     }
 
     static PrefStore FromConnection(SqliteConnection db, Action<string> log, StoreOpenOutcome outcome,
-        string? path, string? aside, string? notice) => new(db, log, outcome, path, aside, notice);
+        string? path, string? aside, PlayerNotice? notice) => new(db, log, outcome, path, aside, notice);
 
     // Standard error is the fallback only for callers that pass no log of their own.
     static Action<string> Sink(Action<string>? log) => log ?? Console.Error.WriteLine;

@@ -4,9 +4,10 @@ namespace Wreckhaul.Platform;
 
 /// <summary>
 /// The persistent key-value store: ints and strings by key in one SQLite file. Every write is committed before
-/// it returns, nothing is cached, and a key read with the other type yields the default. Faults never throw
-/// into the caller: a read that fails yields the default, a write that fails is logged and reported once
-/// through <see cref="SaveFailed"/>. Obtain one through <see cref="Open"/> or <see cref="InMemory"/>.
+/// it returns, unless it is part of a group (<see cref="BeginGroup"/>), which commits its writes together;
+/// nothing is cached, and a key read with the other type yields the default. Faults never throw into the
+/// caller: a read that fails yields the default, a write that fails is logged and reported once through
+/// <see cref="SaveFailed"/> (and fails its group). Obtain one through <see cref="Open"/> or <see cref="InMemory"/>.
 /// </summary>
 /// <remarks>Safe to call from any thread; calls are serialised.</remarks>
 public sealed partial class PrefStore : IPrefStore, IDisposable
@@ -20,11 +21,11 @@ public sealed partial class PrefStore : IPrefStore, IDisposable
     readonly object _gate = new();
     readonly SqliteConnection _db;
     readonly Action<string> _log;
-    readonly SqliteCommand _readInt, _readString, _write, _clear;
+    readonly SqliteCommand _readInt, _readString, _write, _clear, _begin, _commit, _rollback;
     bool _saveFailureReported;
 
     PrefStore(SqliteConnection db, Action<string> log, StoreOpenOutcome outcome, string? filePath,
-        string? movedAsideTo, string? notice)
+        string? movedAsideTo, PlayerNotice? notice)
     {
         _db = db;
         _log = log;
@@ -39,6 +40,9 @@ public sealed partial class PrefStore : IPrefStore, IDisposable
             "INSERT INTO prefs (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value",
             "$key", "$value");
         _clear = Command("DELETE FROM prefs");
+        _begin = Command("BEGIN IMMEDIATE");
+        _commit = Command("COMMIT");
+        _rollback = Command("ROLLBACK");
     }
 
     /// <summary>How the store was obtained.</summary>
@@ -51,19 +55,19 @@ public sealed partial class PrefStore : IPrefStore, IDisposable
     public string? MovedAsideTo { get; }
 
     /// <summary>
-    /// A sentence for the player about what happened at opening (damaged data kept aside, nothing saved this
-    /// run), to be shown once; null when the store opened normally.
+    /// What the player must hear about the opening (damaged data kept aside, progress read but not saved this
+    /// run, nothing saved this run), to be shown once; null when the store opened normally.
     /// </summary>
-    public string? Notice { get; }
+    public PlayerNotice? Notice { get; }
 
     /// <summary>True when writes reach a file that outlives the process.</summary>
     public bool IsPersistent => FilePath is not null;
 
     /// <summary>
-    /// Raised once per store, with a sentence for the player, the first time a write could not be committed.
-    /// Every failure is also logged.
+    /// Raised once per store, with a notice for the player (<see cref="NoticeKinds.SaveFailed"/>), the first
+    /// time a write could not be committed. Every failure is also logged.
     /// </summary>
-    public event Action<string>? SaveFailed;
+    public event Action<PlayerNotice>? SaveFailed;
 
     /// <summary>A store that lives in memory only, empty, for tests and tools.</summary>
     public static PrefStore InMemory(Action<string>? log = null) =>
@@ -95,12 +99,14 @@ public sealed partial class PrefStore : IPrefStore, IDisposable
     {
         lock (_gate)
         {
+            if (InFailedGroup) return;
             try
             {
                 _clear.ExecuteNonQuery();
             }
             catch (SqliteException e)
             {
+                FailGroup();
                 ReportWriteFailure("clearing all keys", e);
             }
         }
@@ -114,6 +120,9 @@ public sealed partial class PrefStore : IPrefStore, IDisposable
             _readString.Dispose();
             _write.Dispose();
             _clear.Dispose();
+            _begin.Dispose();
+            _commit.Dispose();
+            _rollback.Dispose();
             _db.Dispose();
         }
     }
@@ -141,6 +150,9 @@ public sealed partial class PrefStore : IPrefStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            // A group that failed writes nothing more: SQLite may have ended its transaction already, and a
+            // later write would then commit on its own.
+            if (InFailedGroup) return;
             try
             {
                 _write.Parameters[0].Value = key;
@@ -149,6 +161,7 @@ public sealed partial class PrefStore : IPrefStore, IDisposable
             }
             catch (SqliteException e)
             {
+                FailGroup();
                 ReportWriteFailure($"writing \"{key}\"", e);
             }
         }
@@ -159,7 +172,8 @@ public sealed partial class PrefStore : IPrefStore, IDisposable
         _log($"Store: {what} failed and was not saved: {e.Message}");
         if (_saveFailureReported) return;
         _saveFailureReported = true;
-        SaveFailed?.Invoke("Progress could not be saved. Check that the disk has room and can be written.");
+        SaveFailed?.Invoke(new PlayerNotice(NoticeKinds.SaveFailed,
+            "Progress could not be saved. Check that the disk has room and can be written."));
     }
 
     SqliteCommand Command(string sql, params string[] parameters)

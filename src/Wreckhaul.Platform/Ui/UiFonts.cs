@@ -33,7 +33,8 @@ public static class UiFonts
             if (Told.TryAdd(world, Told))
             {
                 world.Log.Write("UI: no CJK font found (fc-match \"sans-serif:lang=zh-cn\"); Chinese text is shown as a notice. Install fonts-wqy-microhei or fonts-noto-cjk.");
-                world.Notices.Post("Chinese text cannot be shown: no Chinese font is installed (for example fonts-wqy-microhei).");
+                world.Notices.Post(new PlayerNotice(NoticeKinds.NoChineseFont,
+                    "Chinese text cannot be shown: no Chinese font is installed (for example fonts-wqy-microhei)."));
             }
         }
         var sb = new System.Text.StringBuilder();

@@ -33,13 +33,14 @@ public class GameLocalization : Component
     }
 
     /// <summary>
-    /// Makes <paramref name="world"/> the one a missing table is created in. The game calls it when it
-    /// builds its world; a table left over from another world is dropped, so the next lookup copies the
-    /// template into this one.
+    /// Makes <paramref name="world"/> the one a missing table is created in, and has its player notices read
+    /// in the table's language. The game calls it when it builds its world; a table left over from another
+    /// world is dropped, so the next lookup copies the template into this one.
     /// </summary>
     public static void UseWorld(World world)
     {
         _world = world;
+        NoticeTexts.Use(world.Notices);
         if (cl is not null && cl.GameObject.World != world) cl = null;
     }
 

@@ -8,7 +8,7 @@ namespace Wreckhaul;
 /// The keys, value encodings and defaults below are the save format. Money is in dollars; indices are
 /// truck 0 to 4, weapon 0 to 4, mission id 1 to 40.
 /// </summary>
-public static class MyGameSaver
+public static partial class MyGameSaver
 {
     static readonly string[] BoughtSuffixes = ["w", "a", "e", "b", "s"];
     static readonly string[] FittedSuffixes = ["ws", "as", "es", "bs", "ss"];
@@ -101,18 +101,24 @@ public static class MyGameSaver
         return derived;
     }
 
-    /// <summary>Resets all progress and keeps the four settings, which are then stored explicitly.</summary>
+    /// <summary>
+    /// Resets all progress and keeps the four settings, which are then stored explicitly; in one group, so
+    /// the settings are never lost between the clearing and their rewriting.
+    /// </summary>
     public static void NewGame()
     {
         var language = GetLocalization();
         var controls = Store.readInt("cControls", 0);
         var difficulty = Store.readInt("cDifficulty", 1);
         var music = Store.readInt("cMusic", 10);
-        Store.clearAll();
-        Store.writeInt("cLanguage", language);
-        Store.writeInt("cControls", controls);
-        Store.writeInt("cDifficulty", difficulty);
-        Store.writeInt("cMusic", music);
+        Group(() =>
+        {
+            Store.clearAll();
+            Store.writeInt("cLanguage", language);
+            Store.writeInt("cControls", controls);
+            Store.writeInt("cDifficulty", difficulty);
+            Store.writeInt("cMusic", music);
+        });
     }
 
     /// <summary>A new bought record of truck <paramref name="car"/>: ownership and slots 0 to 4 (−1 each when absent).</summary>
@@ -132,15 +138,15 @@ public static class MyGameSaver
         return info;
     }
 
-    /// <summary>Writes ownership ("True" or "False") and the five bought slots.</summary>
-    public static void SaveCar(int car, CarInfo info)
+    /// <summary>Writes ownership ("True" or "False") and the five bought slots, together.</summary>
+    public static void SaveCar(int car, CarInfo info) => Group(() =>
     {
         Store.writeString(Key("car", car), info.hasCar ? "True" : "False");
         WriteSlots(info, car, BoughtSuffixes);
-    }
+    });
 
-    /// <summary>Writes the five fitted slots; ownership is left as it is.</summary>
-    public static void SaveSelectedCar(int car, CarInfo info) => WriteSlots(info, car, FittedSuffixes);
+    /// <summary>Writes the five fitted slots, together; ownership is left as it is.</summary>
+    public static void SaveSelectedCar(int car, CarInfo info) => Group(() => WriteSlots(info, car, FittedSuffixes));
 
     /// <summary>That weapon on that truck: −2 not bought, −1 bought, 0 to 2 upgrade level bought.</summary>
     public static int LoadWeaponUpgrade(int car, int weapon) => Store.readInt(Key("wu", car, weapon), -2);
@@ -161,12 +167,12 @@ public static class MyGameSaver
     public static int GetMissionAdditive(int a) => Store.readInt(Key("aMission", a), -1);
 
     /// <summary>The snapshot taken when a mission starts: money, bullets of the fitted weapon, truck health.</summary>
-    public static void SaveCurrentState(int cMoney, int cBullets, int cHealth)
+    public static void SaveCurrentState(int cMoney, int cBullets, int cHealth) => Group(() =>
     {
         Store.writeInt("c_Money", cMoney);
         Store.writeInt("c_Bullets", cBullets);
         Store.writeInt("c_Health", cHealth);
-    }
+    });
 
     /// <summary>Money, bullets and health of the mission snapshot, −1 each when absent.</summary>
     public static int[] LoadCurrentState() =>

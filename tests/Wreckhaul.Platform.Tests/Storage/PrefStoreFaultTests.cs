@@ -28,7 +28,8 @@ public sealed class PrefStoreFaultTests : IDisposable
             var aside = Path.GetFileName(store.MovedAsideTo!);
             Assert.Matches(@"^prefs\.db\.broken-\d{8}T\d{6}Z$", aside);
             Assert.Equal(damagedBytes, File.ReadAllBytes(store.MovedAsideTo!));
-            Assert.Contains(aside, store.Notice);
+            Assert.Contains(aside, store.Notice!.Text);
+            Assert.Equal([aside], store.Notice.Args);
             Assert.Contains(aside, Assert.Single(_log));
         }
 
@@ -91,7 +92,8 @@ public sealed class PrefStoreFaultTests : IDisposable
         Assert.Equal(StoreOpenOutcome.InMemory, store.Outcome);
         Assert.False(store.IsPersistent);
         Assert.Null(store.FilePath);
-        Assert.Contains("not be saved this run", store.Notice);
+        Assert.Equal(NoticeKinds.StoreInMemory, store.Notice!.Kind);
+        Assert.Contains("not be saved this run", store.Notice.Text);
         Assert.Contains("not be saved this run", Assert.Single(_log));
         store.writeInt("money", 5);
         store.writeString("car0", "True");

@@ -123,7 +123,7 @@ public sealed class PrefStoreTests : IDisposable
     public void Write_BlockedPastTheTimeout_IsLoggedAndReportedOnce_WithoutThrowing()
     {
         using var store = OpenFile();
-        var reported = new List<string>();
+        var reported = new List<PlayerNotice>();
         store.SaveFailed += reported.Add;
         using (var other = HoldWriteLock())
         {

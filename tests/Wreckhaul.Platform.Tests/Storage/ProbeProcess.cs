@@ -15,6 +15,14 @@ sealed class ProbeProcess : IDisposable
     readonly TaskCompletionSource _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public ProbeProcess(string folder, string prefix, int steps = 0, int pauseMilliseconds = 0)
+        : this(prefix, [folder, prefix, steps.ToString(), pauseMilliseconds.ToString()])
+    {
+    }
+
+    /// <summary>A probe that takes the lock <paramref name="lockFile"/> of <paramref name="folder"/> and holds it until killed.</summary>
+    public static ProbeProcess Hold(string folder, string lockFile) => new("", ["--hold", folder, lockFile]);
+
+    ProbeProcess(string prefix, string[] args)
     {
         var start = new ProcessStartInfo
         {
@@ -32,10 +40,7 @@ sealed class ProbeProcess : IDisposable
             start.FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StoreKillProbe.dll"));
         }
-        start.ArgumentList.Add(folder);
-        start.ArgumentList.Add(prefix);
-        start.ArgumentList.Add(steps.ToString());
-        start.ArgumentList.Add(pauseMilliseconds.ToString());
+        foreach (var arg in args) start.ArgumentList.Add(arg);
 
         Prefix = prefix;
         _process = Process.Start(start)!;
@@ -94,7 +99,8 @@ sealed class ProbeProcess : IDisposable
                 var text = line.ToString();
                 line.Clear();
                 if (text == "ready") _ready.TrySetResult();
-                else lock (_steps) _steps.Add(int.Parse(text));
+                else if (int.TryParse(text, out var step)) lock (_steps) _steps.Add(step);
+                else lock (Errors) Errors.AppendLine(text);
             }
         }
     }

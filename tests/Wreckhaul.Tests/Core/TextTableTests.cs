@@ -7,7 +7,7 @@ namespace Wreckhaul.Tests.Core;
 public sealed class TextTableTests
 {
     // The numbers that code asks for.
-    static readonly int[] NumbersUsedByCode = [16, 17, 62, 63, 65, 70, 71, 72, 73, 74, 80, 87, 91, 120, 121, 122, 123];
+    static readonly int[] NumbersUsedByCode = [16, 17, 62, 63, 65, 70, 71, 72, 73, 74, 80, 87, 91, 120, 121, 122, 123, 224, 225, 226, 227, 228, 229, 230, 231];
 
     static List<CLStruct> Table()
     {

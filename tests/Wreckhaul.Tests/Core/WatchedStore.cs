@@ -41,6 +41,8 @@ sealed class WatchedStore : IPrefStore
         _store.writeString(key, value);
     }
 
+    public IPrefGroup BeginGroup() => _store.BeginGroup();
+
     public void clearAll()
     {
         Calls.Add("clearAll");

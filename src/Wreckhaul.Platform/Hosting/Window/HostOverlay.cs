@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -7,7 +6,8 @@ namespace Wreckhaul.Platform;
 
 /// <summary>
 /// The host's own text on top of everything: toasts (player notices, screenshot confirmations), the
-/// frame-time overlay and the pause banner. Uses DejaVu Sans when installed, else the library's font.
+/// frame-time overlay and the pause banner. Toasts use the UI's fonts, so notices in Russian and Chinese show;
+/// the rest uses DejaVu Sans when installed, else the library's font.
 /// </summary>
 internal sealed class HostOverlay : IDisposable
 {
@@ -19,12 +19,25 @@ internal sealed class HostOverlay : IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
     };
 
-    readonly List<(string Text, double Shown)> _toasts = new();
+    // Toasts stand in a narrow column at the right, between the height of a top bar and the middle of the
+    // screen: the game's titles, captions and buttons sit in the top bar, in the middle, down the left and
+    // along the bottom. A toast that finds the column full waits, and its time starts when it shows.
+    const float TopShare = 0.13f, BottomShare = 0.55f, RightShare = 0.02f, WidthShare = 0.30f;
+
+    sealed class Shown(string text)
+    {
+        public readonly string Text = text;
+        public double? Since;
+    }
+
+    readonly List<Shown> _toasts = new();
+    readonly RaylibFonts _toastFonts;
     Font _font;
     bool _ownFont;
 
-    public HostOverlay()
+    public HostOverlay(DiagnosticLog log)
     {
+        _toastFonts = new RaylibFonts(log);
         var path = FontPaths.FirstOrDefault(File.Exists);
         if (path is not null)
         {
@@ -37,29 +50,37 @@ internal sealed class HostOverlay : IDisposable
         if (!_ownFont) _font = Raylib.GetFontDefault();
     }
 
-    public void Toast(string text, double now) => _toasts.Add((text, now));
+    public void Toast(string text, double now) => _toasts.Add(new Shown(text));
 
     float TextSize => Math.Clamp(Raylib.GetScreenHeight() / 36f, 14f, 30f);
 
     public void DrawToasts(double now)
     {
-        _toasts.RemoveAll(t => now - t.Shown > ToastSeconds);
+        _toasts.RemoveAll(t => now - t.Since > ToastSeconds);
         if (_toasts.Count == 0) return;
-        var size = TextSize;
+        var size = Math.Clamp(Raylib.GetScreenHeight() / 40f, 13f, 26f);
         var pad = size * 0.6f;
-        var maxWidth = Raylib.GetScreenWidth() * 0.7f;
-        var y = size * 1.2f;
-        foreach (var (text, shown) in _toasts)
+        var screenWidth = Raylib.GetScreenWidth();
+        var maxWidth = screenWidth * WidthShare - 2 * pad;
+        var right = screenWidth * (1 - RightShare);
+        var y = Raylib.GetScreenHeight() * TopShare + pad;
+        var bottom = Raylib.GetScreenHeight() * BottomShare;
+        for (var t = 0; t < _toasts.Count; t++)
         {
+            var toast = _toasts[t];
+            var lines = UiText.Wrap(toast.Text, maxWidth, size, _toastFonts, wrap: true);
+            var width = lines.Max(l => _toastFonts.Measure(l, size));
+            var height = lines.Count * size * 1.25f;
+            // The first toast always shows, however long it is.
+            if (t > 0 && y + height + pad > bottom) break;
+            toast.Since ??= now;
+            var shown = toast.Since.Value;
             var left = ToastSeconds - (now - shown);
             var alpha = (float)Math.Clamp(Math.Min(left / FadeSeconds, (now - shown) / 0.15), 0, 1);
-            var lines = Wrap(text, size, maxWidth);
-            var width = lines.Max(l => Measure(l, size).X);
-            var height = lines.Count * size * 1.25f;
-            var x = (Raylib.GetScreenWidth() - width) / 2;
-            Raylib.DrawRectangleRounded(new Rectangle(x - pad, y - pad * 0.7f, width + 2 * pad, height + pad * 1.4f), 0.25f, 6, new RlColor(20, 24, 30, (int)(215 * alpha)));
+            var x = right - pad - width;
+            Raylib.DrawRectangleRounded(new Rectangle(x - pad, y - pad * 0.7f, width + 2 * pad, height + pad * 1.4f), 0.25f, 6, new RlColor(20, 24, 30, (int)(225 * alpha)));
             for (var i = 0; i < lines.Count; i++)
-                Raylib.DrawTextEx(_font, lines[i], new Vector2(x, y + i * size * 1.25f), size, 1, new RlColor(245, 245, 240, (int)(255 * alpha)));
+                _toastFonts.Draw(lines[i], new Vector2(x, y + i * size * 1.25f), size, new RlColor(245, 245, 240, (int)(255 * alpha)));
             y += height + pad * 2.2f;
         }
     }
@@ -86,29 +107,9 @@ internal sealed class HostOverlay : IDisposable
 
     Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(_font, text, size, 1);
 
-    List<string> Wrap(string text, float size, float maxWidth)
-    {
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var line = new StringBuilder();
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : $"{line} {word}";
-                if (line.Length > 0 && Measure(candidate, size).X > maxWidth)
-                {
-                    lines.Add(line.ToString());
-                    line.Clear().Append(word);
-                }
-                else line.Clear().Append(candidate);
-            }
-            lines.Add(line.ToString());
-        }
-        return lines;
-    }
-
     public void Dispose()
     {
+        _toastFonts.Dispose();
         if (_ownFont) Raylib.UnloadFont(_font);
         _ownFont = false;
     }

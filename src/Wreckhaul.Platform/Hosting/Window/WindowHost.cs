@@ -33,7 +33,7 @@ public sealed class WindowHost : IDisposable
         // Input, tweens and UI come before drawing, so what they move this frame is drawn this frame.
         UiHosting.UseWindow(world);
         _render = world.AddSystem(new RenderSystem());
-        _overlay = new HostOverlay();
+        _overlay = new HostOverlay(world.Log);
         if (options.Script is { } s)
         {
             _script = InputSystem.Of(world).Play(s);

@@ -6,7 +6,7 @@ namespace Wreckhaul;
 /// <summary>
 /// The garage: browsing and buying the five trucks, their upgrades (engine, armour, bumper, spikes) and
 /// weapons with their upgrades, the stat bars, the camera glide between the trucks and setting off.
-/// Every purchase is written to the store at once; leaving saves only the chosen truck.
+/// Every purchase is written to the store at once, money and goods together; leaving saves only the chosen truck.
 /// </summary>
 public class GarageSceneScript : GarageSceneScriptBase
 {
@@ -39,6 +39,9 @@ public class GarageSceneScript : GarageSceneScriptBase
     public GameObject? spriteLocked;
     public bool setWuaaaa;
     public int cWeaponSort;
+
+    /// <summary>Shown over any screen when a purchase could not be saved: nothing was paid or bought.</summary>
+    public GameObject? panelSaveFailed;
 
     protected override void onFirstFrame()
     {
@@ -175,20 +178,26 @@ public class GarageSceneScript : GarageSceneScriptBase
             ClickSound();
             ShowPanel(panelMoney);
         }
-        else
+        else if (MyGameSaver.BuyCar(cCar, carInfoList[cCar], m, price))
         {
             BuySound();
-            carInfoList[cCar].hasCar = true;
-            MyGameSaver.SaveCar(cCar, carInfoList[cCar]);
-            MyGameSaver.PlayerMoney = m - price;
             if (buyCarMoneyText is not null) buyCarMoneyText.text = "-" + Dollars(price);
             StoreRefresh();
             ShowPanel(panelBuyCar);
         }
+        else PurchaseFailed();
         RLCar(0);
     }
 
     public void BtnBuyContinue() => HidePanel(panelBuyCar);
+
+    // The store took none of the purchase: the records were read back, so redrawing shows what is owned.
+    void PurchaseFailed()
+    {
+        ClickSound();
+        StoreRefresh();
+        ShowPanel(panelSaveFailed);
+    }
 
     public void BtnStart()
     {
@@ -243,6 +252,7 @@ public class GarageSceneScript : GarageSceneScriptBase
     {
         if (panelBuyCar is { ActiveSelf: true }) HidePanel(panelBuyCar);
         else if (panelMoney is { ActiveSelf: true }) HidePanel(panelMoney);
+        else if (panelSaveFailed is { ActiveSelf: true }) HidePanel(panelSaveFailed);
         else if (panelStart is { ActiveSelf: true }) MyLevelLoader.LoadLevel("MainMenuScene");
         else if (panelUpgrade is { ActiveSelf: true })
         {
@@ -324,13 +334,10 @@ public class GarageSceneScript : GarageSceneScriptBase
             ShowPanel(panelMoney);
             ClickSound();
         }
+        else if (!MyGameSaver.BuyUpgrade(cCar, k, cUpgradeLevel, carInfoList[cCar], carSelectedInfoList[cCar], m, price))
+            PurchaseFailed();
         else
         {
-            carInfoList[cCar].cu[k] = cUpgradeLevel;
-            carSelectedInfoList[cCar].cu[k] = cUpgradeLevel;
-            MyGameSaver.SaveCar(cCar, carInfoList[cCar]);
-            MyGameSaver.SaveSelectedCar(cCar, carSelectedInfoList[cCar]);
-            MyGameSaver.PlayerMoney = m - price;
             StoreRefresh();
             Switch(cCar)?.SetUpgredeLevel(k, cUpgradeLevel);
             BuySound();
@@ -395,14 +402,10 @@ public class GarageSceneScript : GarageSceneScriptBase
             ShowPanel(panelMoney);
             ClickSound();
         }
+        else if (!MyGameSaver.BuyWeapon(cCar, w, carInfoList[cCar], carSelectedInfoList[cCar], m, price))
+            PurchaseFailed();
         else
         {
-            MyGameSaver.SaveWeaponUpgrade(cCar, w, -1);
-            carInfoList[cCar].cu[0] = w;
-            carSelectedInfoList[cCar].cu[0] = w;
-            MyGameSaver.SaveCar(cCar, carInfoList[cCar]);
-            MyGameSaver.SaveSelectedCar(cCar, carSelectedInfoList[cCar]);
-            MyGameSaver.PlayerMoney = m - price;
             StoreRefresh();
             Switch(cCar)?.SetUpgredeLevel(0, w);
             BuySound();
@@ -476,10 +479,10 @@ public class GarageSceneScript : GarageSceneScriptBase
             ShowPanel(panelMoney);
             ClickSound();
         }
+        else if (!MyGameSaver.BuyWeaponUpgrade(cCar, w, weaponUpgradeLevel + 1, m, wprise))
+            PurchaseFailed();
         else
         {
-            MyGameSaver.PlayerMoney = m - wprise;
-            MyGameSaver.SaveWeaponUpgrade(cCar, w, weaponUpgradeLevel + 1);
             StoreRefresh();
             WeaponUpgradeCheck();
             BuySound();
