@@ -52,10 +52,15 @@ public abstract class MissionBase : Component
         PreDoneMission();
         if (World.LoadTemplate("PanelSaving") is { } saving && MyGameMenuBase.myGameMenu is { } menu)
             World.Instantiate(saving, menu.Transform);
-        manager?.SaveCPlayer();
-        MyGameSaver.SaveMission(Id);
+        // The record, the reward and the saved state land together, the state saved after the reward: saved
+        // before it, a later wreck took the reward of a mission that is never offered again back.
+        MyGameSaver.Group(() =>
+        {
+            MyGameSaver.SaveMission(Id);
+            LevelScores.AddT(cMissionMoney);
+            manager?.SaveCPlayer();
+        });
         manager?.ShowAllMissions();
-        LevelScores.AddT(cMissionMoney);
         MyGameMenuBase.PauseGame(true);
         MyGameMenuBase.ShowPanel(LevelPanels.PanelMissionC);
     }

@@ -163,12 +163,12 @@ public class MyGameManager : Component
     }
 
     // Bullets join the saved state with the weapons; until a truck carries a weapon controller there are none to save.
-    public void SaveCPlayer()
+    public void SaveCPlayer() => MyGameSaver.Group(() =>
     {
         var car = MyGameSaver.PlayerCCar;
         MyGameSaver.SaveCMoney(MyGameSaver.PlayerMoney);
         if (PlayerHealth.instance is { } health) MyGameSaver.SaveCHealth(car, health.currentHealth);
-    }
+    });
 
     public void LoadCPlayer()
     {

@@ -64,7 +64,7 @@ public class DeliveryTests
         Assert.Equal("300", host.Text("LabelT"));
         Assert.Equal("0", host.Text("LabelK"));
         Assert.Equal(1300, MyGameSaver.PlayerMoney);
-        Assert.Equal(1000, MyGameSaver.LoadCMoney());
+        Assert.Equal(1300, MyGameSaver.LoadCMoney());
         Assert.True(MyGameSaver.LoadMission(1));
         Assert.False(PlayerCar.playerCar.pricep.ActiveSelf);
         Assert.False(MyGameManager.instance.mStart);
