@@ -119,7 +119,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
                 var raw = (XIRawEvent*)cookie->Data;
                 if (raw->Detail is <= 0 or > MaxButton) continue;
                 var press = cookie->EvType == XIRawButtonPress;
-                // Each master device reports a button once; a repeat of the state it is in is no edge.
+                // A second mouse on the same pointer pressing a button already down makes no new edge.
                 if (_down[raw->Detail] == press) continue;
                 _down[raw->Detail] = press;
                 if (Slot(_map[raw->Detail]) is not { } slot) continue;
