@@ -25,14 +25,19 @@ public static class UiHosting
     public static void UseWindow(World world)
     {
         Install(world);
-        InputSystem.Of(world).Device = new RaylibInputDevice();
+        InputSystem.Of(world).Device = new RaylibInputDevice(world.Log);
         var ui = UiSystem.Of(world);
         ui.Renderer ??= new RaylibUiRenderer(world.Log);
     }
 
-    /// <summary>Releases the window's textures and fonts; call before the window closes.</summary>
+    /// <summary>Releases the window's devices, textures and fonts; call before the window closes.</summary>
     public static void CloseWindow(World world)
     {
+        if (world.GetSystem<InputSystem>() is { Device: RaylibInputDevice device } input)
+        {
+            device.Dispose();
+            input.Device = null;
+        }
         if (world.GetSystem<UiSystem>() is not { } ui) return;
         (ui.Renderer as IDisposable)?.Dispose();
         ui.Renderer = null;

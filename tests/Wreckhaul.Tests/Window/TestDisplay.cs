@@ -4,7 +4,8 @@ namespace Wreckhaul.Tests.Window;
 
 /// <summary>
 /// An X display for tests that open the real window: the one in DISPLAY, or a private Xvfb started for
-/// the test when Xvfb is installed. Null when neither is to be had.
+/// the test when Xvfb is installed. Null when neither is to be had. A test that moves the pointer asks for
+/// a private one, so it never clicks on the desktop of whoever runs it.
 /// </summary>
 public sealed class TestDisplay : IDisposable
 {
@@ -15,10 +16,10 @@ public sealed class TestDisplay : IDisposable
     /// <summary>The value for DISPLAY.</summary>
     public string Name { get; }
 
-    public static TestDisplay? Acquire(out string note)
+    public static TestDisplay? Acquire(out string note, bool privateOnly = false)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (!string.IsNullOrEmpty(existing) && !privateOnly)
         {
             note = $"using the display {existing}";
             return new TestDisplay(existing);
