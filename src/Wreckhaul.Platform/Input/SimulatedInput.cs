@@ -33,6 +33,9 @@ public sealed class SimulatedInput
     public void MouseDown(MouseButton button = MouseButton.Left) { State.SetMouse(button, true); OwnsPointer = true; }
     public void MouseUp(MouseButton button = MouseButton.Left) => State.SetMouse(button, false);
 
+    /// <summary>Turns the wheel by <paramref name="notches"/> (up positive) in the next frame read.</summary>
+    public void Scroll(float notches) => State.MouseWheel += notches;
+
     /// <summary>Releases everything held.</summary>
     public void ReleaseAll()
     {

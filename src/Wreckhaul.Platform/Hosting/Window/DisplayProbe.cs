@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Wreckhaul.Platform;
 
 /// <summary>
-/// Checks, before the drawing library tries, that an X display can be reached and offers OpenGL through
-/// GLX: the library's window set-up does not survive a display it cannot open (it crashes), so the host
-/// must find out first and say what is missing.
+/// Checks, before the drawing library tries, that an X display can be reached and gives an OpenGL 3.3
+/// context through GLX: the library's window set-up does not survive a display or a context it cannot
+/// get (it crashes), so the host must find out first and say what is missing.
 /// </summary>
 internal static partial class DisplayProbe
 {
@@ -47,6 +47,11 @@ internal static partial class DisplayProbe
                 if (query(display, out var major, out var minor) == 0 || major < 1 || (major == 1 && minor < 3))
                 {
                     problem = $"The display {name} offers no OpenGL (GLX 1.3 or later); for Xvfb, install Mesa's libgl1-mesa-dri.";
+                    return false;
+                }
+                if (!GlContextProbe.CanCreate(x11, gl, display, out var why))
+                {
+                    problem = $"The display {name} cannot give the window an OpenGL 3.3 context ({why}); a newer graphics driver or Mesa (libgl1-mesa-dri) is needed.";
                     return false;
                 }
             }
