@@ -75,12 +75,14 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static WindowHost Open(World world, WindowOptions options)
     {
-        if (!DisplayAvailable(out var reason)) throw new WindowUnavailableException(reason);
-        NativeOutput.Apply();
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
+        using (var probe = DisplayProbe.Hold(out var reason) ?? throw new WindowUnavailableException(reason))
+        {
+            NativeOutput.Apply();
+            var flags = ConfigFlags.ResizableWindow;
+            if (options.VSync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
+        }
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("The window could not be opened: the graphics driver offers no OpenGL 3.3 context (on Linux, install Mesa's libgl1-mesa-dri).");
         Raylib.SetWindowMinSize(320, 240);
