@@ -14,11 +14,17 @@ public class WindowStartTests(ITestOutputHelper output)
     // No sound card at all: ALSA finds no device, as on a CI machine.
     static readonly Dictionary<string, string> NoSound = new() { ["ALSA_CONFIG_PATH"] = "/dev/null" };
 
+    TestDisplay? Display()
+    {
+        var display = TestDisplay.Acquire(out var note);
+        output.WriteLine(note);
+        return display;
+    }
+
     [Fact]
     public async Task FirstDelivery_InTheWindow_ReachesTheCompletePanel()
     {
-        using var display = TestDisplay.Acquire(out var note);
-        output.WriteLine(note);
+        using var display = Display();
         if (display is null) return;
         using var game = new GameProcess();
         var shots = Path.Combine(game.Dir, "shots");
@@ -41,8 +47,7 @@ public class WindowStartTests(ITestOutputHelper output)
     [Fact]
     public async Task A_Start_Without_A_Sound_Device_Says_So_In_One_Line()
     {
-        using var display = TestDisplay.Acquire(out var note);
-        output.WriteLine(note);
+        using var display = Display();
         if (display is null) return;
         using var game = new GameProcess();
         File.WriteAllText(Path.Combine(game.Dir, "quit.txt"), "@30 quit\n");
@@ -56,8 +61,7 @@ public class WindowStartTests(ITestOutputHelper output)
     [Fact]
     public async Task A_Display_That_Refuses_The_GL_Context_Ends_With_A_Message()
     {
-        using var display = TestDisplay.Acquire(out var note);
-        output.WriteLine(note);
+        using var display = Display();
         if (display is null) return;
         using var game = new GameProcess();
         // Mesa then offers OpenGL 2.1 only: GLX answers, but the 3.3 context the window needs is refused.
@@ -70,8 +74,7 @@ public class WindowStartTests(ITestOutputHelper output)
     [Fact]
     public async Task A_Window_Larger_Than_The_Screen_Is_Fitted_To_It()
     {
-        using var display = TestDisplay.Acquire(out var note);
-        output.WriteLine(note);
+        using var display = Display();
         // Only a screen of known size tells what fitting means.
         if (display is not { IsPrivateXvfb: true }) return;
         using var game = new GameProcess();
