@@ -43,10 +43,11 @@ internal sealed unsafe class DeviceOutput : IDisposable
         }
         try
         {
+            NativeOutput.Apply();
             Raylib.InitAudioDevice();
+            // A failed start leaves nothing open to close.
             if (!Raylib.IsAudioDeviceReady())
             {
-                Raylib.CloseAudioDevice();
                 reason = "no sound device could be opened";
                 return null;
             }

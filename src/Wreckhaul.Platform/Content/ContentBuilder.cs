@@ -82,7 +82,8 @@ internal sealed class ContentBuilder
         if (element.TryGetProperty("tag", out var tag)) obj.Tag = Text(tag, $"{path}.tag");
         if (element.TryGetProperty("layer", out var layer))
         {
-            if (!layer.TryGetInt32(out var l) || l is < 0 or > 31) throw _values.Error($"{path}.layer", "expected a layer from 0 to 31");
+            if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetInt32(out var l) || l is < 0 or > 31)
+                throw _values.Error($"{path}.layer", $"expected a layer from 0 to 31, got {ValueReader.Describe(layer)}");
             obj.Layer = l;
         }
         if (element.TryGetProperty("active", out var active))
@@ -98,7 +99,7 @@ internal sealed class ContentBuilder
         if (element.TryGetProperty("position", out var position)) obj.Transform.LocalPosition = Vector(position, $"{path}.position");
         if (element.TryGetProperty("rotation", out var rotation)) obj.Transform.LocalRotation = Rotations.FromEuler(Vector(rotation, $"{path}.rotation"));
         if (element.TryGetProperty("scale", out var scale))
-            obj.Transform.LocalScale = scale.ValueKind == JsonValueKind.Number ? new Vector3(scale.GetSingle()) : Vector(scale, $"{path}.scale");
+            obj.Transform.LocalScale = scale.ValueKind == JsonValueKind.Number ? new Vector3(_values.Single(scale, $"{path}.scale")) : Vector(scale, $"{path}.scale");
 
         if (element.TryGetProperty("components", out var components))
         {
@@ -221,7 +222,7 @@ internal sealed class ContentBuilder
     {
         if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3 || value.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.Number))
             throw _values.Error(path, "expected an array of 3 numbers");
-        var v = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        var v = value.EnumerateArray().Select((e, i) => _values.Single(e, $"{path}[{i}]")).ToArray();
         return new Vector3(v[0], v[1], v[2]);
     }
 }

@@ -33,6 +33,7 @@ internal sealed class ValueReader
     public void SetFields(object target, JsonElement fields, string jsonPath, GameObject owner, IEnumerable<string>? skip = null)
     {
         var type = target.GetType();
+        if (fields.ValueKind != JsonValueKind.Object) throw Error(jsonPath, $"expected an object of {type.Name}'s fields, got {Describe(fields)}");
         foreach (var property in fields.EnumerateObject())
         {
             if (skip is not null && skip.Contains(property.Name)) continue;
@@ -62,7 +63,15 @@ internal sealed class ValueReader
     object? Read(Type type, JsonElement value, string path, GameObject owner)
     {
         var converter = ContentConverters.Find(type);
-        if (converter is not null) return converter(value, new ContentContext(_library, _file, path));
+        if (converter is not null)
+        {
+            // A reader that trips over an unexpected kind of value still fails as content, with the path.
+            try { return converter(value, new ContentContext(_library, _file, path)); }
+            catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException or IndexOutOfRangeException)
+            {
+                throw new ContentException(_file, path, $"a {type.Name} cannot be read from {Describe(value)} ({e.Message})", e);
+            }
+        }
 
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null)
@@ -84,7 +93,7 @@ internal sealed class ValueReader
             };
         if (type == typeof(int)) return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) ? i : throw Error(path, $"expected a whole number, got {Describe(value)}");
         if (type == typeof(long)) return value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var l) ? l : throw Error(path, $"expected a whole number, got {Describe(value)}");
-        if (type == typeof(float)) return (float)Number(value, path);
+        if (type == typeof(float)) return Single(value, path);
         if (type == typeof(double)) return Number(value, path);
         if (type.IsEnum) return ReadEnum(type, value, path);
         if (type == typeof(Vector2)) { var v = Numbers(value, path, 2, 2); return new Vector2(v[0], v[1]); }
@@ -146,8 +155,13 @@ internal sealed class ValueReader
         throw Error(path, $"expected one of {string.Join(", ", Enum.GetNames(type))}, got {Describe(value)}");
     }
 
+    // Out-of-range literals (1e400) read as infinity, which would poison positions and physics.
     double Number(JsonElement value, string path) =>
-        value.ValueKind == JsonValueKind.Number ? value.GetDouble() : throw Error(path, $"expected a number, got {Describe(value)}");
+        value.ValueKind == JsonValueKind.Number && double.IsFinite(value.GetDouble()) ? value.GetDouble() : throw Error(path, $"expected a number, got {Describe(value)}");
+
+    /// <summary>A number that fits a float, else a content error at <paramref name="path"/>.</summary>
+    internal float Single(JsonElement value, string path) =>
+        (float)Number(value, path) is var f && float.IsFinite(f) ? f : throw Error(path, $"{value.GetRawText()} is too large a number");
 
     float[] Numbers(JsonElement value, string path, int min, int max)
     {
@@ -155,7 +169,7 @@ internal sealed class ValueReader
             throw Error(path, $"expected an array of {(min == max ? $"{min}" : $"{min} or {max}")} numbers, got {Describe(value)}");
         var result = new float[value.GetArrayLength()];
         var k = 0;
-        foreach (var item in value.EnumerateArray()) result[k] = (float)Number(item, $"{path}[{k++}]");
+        foreach (var item in value.EnumerateArray()) result[k] = Single(item, $"{path}[{k++}]");
         return result;
     }
 
@@ -164,7 +178,7 @@ internal sealed class ValueReader
 
     public ContentException Error(string path, string problem) => new(_file, path, problem);
 
-    static string Describe(JsonElement value) => value.ValueKind switch
+    internal static string Describe(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.String => $"the text \"{value.GetString()}\"",
         JsonValueKind.Number => $"the number {value.GetRawText()}",

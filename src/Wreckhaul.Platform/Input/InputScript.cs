@@ -1,34 +1,57 @@
 using System.Globalization;
-using System.Numerics;
 
 namespace Wreckhaul.Platform;
 
 /// <summary>
-/// A scripted input file for end-to-end runs: one step a line, "TIME COMMAND ARGS", TIME in seconds of
-/// real time since the script started; "#" starts a comment. Commands:
+/// A scripted input file for end-to-end runs and replays: one step a line, "WHEN COMMAND ARGS"; "#" starts
+/// a comment. WHEN counts simulation frames, never the wall clock, so a script plays the same on a fast and
+/// on a loaded machine: "@N" is the N-th frame since the script started (0 is the first), a plain number is
+/// seconds of that frame clock at <see cref="FramesPerSecond"/> frames a second ("1.5" is "@90"). The host
+/// running a script gives every frame exactly 1 / <see cref="FramesPerSecond"/> s.
+/// Commands:
 /// <list type="bullet">
 /// <item><c>press KEY</c>, <c>release KEY</c>, <c>tap KEY</c> (press, release a frame later); KEY as in
 /// key bindings: W, Space, Escape, Pad.A, Pad.LeftStickLeft;</item>
+/// <item><c>axis AXIS VALUE</c>: a gamepad axis (LeftX, LeftY, RightX, RightY from -1 to 1, up and right
+/// positive; LeftTrigger, RightTrigger from 0 to 1);</item>
 /// <item><c>click NAME</c>: a tap at the centre of the visible button on the object NAME;</item>
-/// <item><c>click X Y</c>: a tap at window pixels (origin top left); <c>move X Y</c>, <c>mousedown</c>, <c>mouseup</c>;</item>
+/// <item><c>click X Y</c>: a tap at window pixels (origin top left); <c>move X Y</c>; <c>mousedown [BUTTON]</c>,
+/// <c>mouseup [BUTTON]</c> with BUTTON left (the default), right or middle; <c>wheel NOTCHES</c>;</item>
 /// <item><c>screenshot FILE</c>: asks the host for a screenshot (<see cref="InputScriptPlayer.ScreenshotRequested"/>);</item>
 /// <item><c>quit</c>: asks the host to stop (<see cref="InputScriptPlayer.QuitRequested"/>).</item>
 /// </list>
+/// A line <c>seed N</c> (no WHEN) names the seed of the run's randomness, which a replay needs.
 /// </summary>
 public sealed class InputScript
 {
-    public sealed record Step(double Time, string Command, string[] Args, int Line);
+    /// <summary>The frame rate of a script's clock, in frames a second.</summary>
+    public const int FramesPerSecond = 60;
 
-    public InputScript(IReadOnlyList<Step> steps) => Steps = steps;
+    /// <summary>The latest frame a step may name: a day of play.</summary>
+    public const long MaxFrame = 24L * 3600 * FramesPerSecond;
 
+    public sealed record Step(long Frame, string Command, string[] Args, int Line);
+
+    public InputScript(IReadOnlyList<Step> steps, int? seed = null)
+    {
+        Steps = steps;
+        Seed = seed;
+    }
+
+    /// <summary>The steps in the order they run (by frame, then by line).</summary>
     public IReadOnlyList<Step> Steps { get; }
 
+    /// <summary>The seed the script was recorded with, if it names one.</summary>
+    public int? Seed { get; }
+
+    /// <summary>Reads a script file; a missing or malformed file throws (<see cref="IOException"/>, <see cref="FormatException"/>).</summary>
     public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
 
     /// <summary>Parses a script; a malformed line throws a <see cref="FormatException"/> naming the file and line.</summary>
     public static InputScript Parse(string text, string source = "script")
     {
         var steps = new List<Step>();
+        int? seed = null;
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -38,130 +61,56 @@ public sealed class InputScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             string Fail(string why) => throw new FormatException($"{source}:{i + 1}: {why}");
-            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || time < 0)
-                Fail($"\"{parts[0]}\" is not a time in seconds");
+            if (parts[0] == "seed")
+            {
+                if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
+                    Fail($"\"{line.Trim()}\" is not a seed line (seed N, a whole number)");
+                else if (seed is not null) Fail("the seed is given twice");
+                else seed = s;
+                continue;
+            }
+            var frame = ParseWhen(parts[0]) ?? throw new FormatException(
+                $"{source}:{i + 1}: \"{parts[0]}\" is not a time: @FRAME (a whole number of frames from 0 to {MaxFrame}) or seconds from 0 to {MaxFrame / FramesPerSecond}");
             var command = parts.Length > 1 ? parts[1].ToLowerInvariant() : Fail("a time needs a command");
             var args = parts.Skip(2).ToArray();
             var ok = command switch
             {
                 "press" or "release" or "tap" => args.Length == 1 && InputSource.TryParse(args[0], out _),
+                "axis" => args.Length == 2 && Enum.TryParse<PadAxis>(args[0], out var a) && Enum.IsDefined(a) && IsNumber(args[1]),
                 "click" => args.Length == 1 || args.Length == 2 && IsNumber(args[0]) && IsNumber(args[1]),
                 "move" => args.Length == 2 && IsNumber(args[0]) && IsNumber(args[1]),
-                "mousedown" or "mouseup" or "quit" => args.Length == 0,
+                "mousedown" or "mouseup" => args.Length == 0 || args.Length == 1 && MouseButtonNamed(args[0]) is not null,
+                "wheel" => args.Length == 1 && IsNumber(args[0]),
+                "quit" => args.Length == 0,
                 "screenshot" => args.Length == 1,
                 _ => false,
             };
-            if (!ok) Fail($"\"{line.Trim()}\" is not a step (press KEY, release KEY, tap KEY, click NAME, click X Y, move X Y, mousedown, mouseup, screenshot FILE, quit)");
-            steps.Add(new Step(time, command, args, i + 1));
+            if (!ok) Fail($"\"{line.Trim()}\" is not a step (press KEY, release KEY, tap KEY, axis AXIS VALUE, click NAME, click X Y, move X Y, mousedown [BUTTON], mouseup [BUTTON], wheel NOTCHES, screenshot FILE, quit)");
+            steps.Add(new Step(frame, command, args, i + 1));
         }
-        return new InputScript(steps.OrderBy(s => s.Time).ToList());
+        return new InputScript(steps.OrderBy(s => s.Frame).ThenBy(s => s.Line).ToList(), seed);
     }
 
-    static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+    /// <summary>"@N" frames or seconds of the frame clock; null when it is neither or out of range.</summary>
+    static long? ParseWhen(string text)
+    {
+        if (text.StartsWith('@'))
+            return long.TryParse(text.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f <= MaxFrame ? f : null;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            || !double.IsFinite(seconds) || seconds < 0 || seconds > MaxFrame / (double)FramesPerSecond)
+            return null;
+        return (long)Math.Round(seconds * FramesPerSecond);
+    }
+
+    internal static MouseButton? MouseButtonNamed(string name) => name.ToLowerInvariant() switch
+    {
+        "left" => MouseButton.Left,
+        "right" => MouseButton.Right,
+        "middle" => MouseButton.Middle,
+        _ => null,
+    };
+
+    static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v);
 
     internal static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
-}
-
-/// <summary>
-/// Plays an <see cref="InputScript"/> into the world's simulated devices, first in each frame, before the
-/// devices are read. Start it with <see cref="InputSystem.Play"/>.
-/// </summary>
-public sealed class InputScriptPlayer
-{
-    readonly InputScript _script;
-    readonly List<Action> _nextFrame = new();
-    double _startedAt = double.NaN;
-    int _next;
-
-    internal InputScriptPlayer(InputScript script) => _script = script;
-
-    /// <summary>Raised for "screenshot FILE" with the file name; the window host takes the picture.</summary>
-    public event Action<string>? ScreenshotRequested;
-
-    /// <summary>Raised for "quit".</summary>
-    public event Action? QuitRequested;
-
-    /// <summary>Every step has run.</summary>
-    public bool IsFinished => _next >= _script.Steps.Count && _nextFrame.Count == 0;
-
-    /// <summary>Steps that could not be carried out (a button not shown), with their line numbers.</summary>
-    public List<string> Problems { get; } = new();
-
-    internal void Advance(World world, SimulatedInput sim)
-    {
-        foreach (var a in _nextFrame.ToArray()) a();
-        _nextFrame.Clear();
-        var now = world.Clock.RealTime;
-        if (double.IsNaN(_startedAt)) _startedAt = now;
-        while (_next < _script.Steps.Count && _script.Steps[_next].Time <= now - _startedAt + 1e-9)
-            Run(world, sim, _script.Steps[_next++]);
-    }
-
-    void Run(World world, SimulatedInput sim, InputScript.Step step)
-    {
-        switch (step.Command)
-        {
-            case "press": Hold(sim, step.Args[0], true); break;
-            case "release": Hold(sim, step.Args[0], false); break;
-            case "tap":
-                Hold(sim, step.Args[0], true);
-                _nextFrame.Add(() => Hold(sim, step.Args[0], false));
-                break;
-            case "move": sim.MoveMouse(new Vector2(InputScript.Number(step.Args[0]), InputScript.Number(step.Args[1]))); break;
-            case "mousedown": sim.MouseDown(); break;
-            case "mouseup": sim.MouseUp(); break;
-            case "click":
-                var at = step.Args.Length == 2
-                    ? new Vector2(InputScript.Number(step.Args[0]), InputScript.Number(step.Args[1]))
-                    : ButtonCentre(world, step.Args[0]);
-                if (at is not { } point)
-                {
-                    Problems.Add($"line {step.Line}: no button \"{step.Args[0]}\" is shown");
-                    world.Log.Write($"Input script line {step.Line}: no button \"{step.Args[0]}\" is shown; the click is skipped.");
-                    break;
-                }
-                sim.MoveMouse(point);
-                sim.MouseDown();
-                _nextFrame.Add(() => sim.MouseUp());
-                break;
-            case "screenshot": ScreenshotRequested?.Invoke(step.Args[0]); break;
-            case "quit": QuitRequested?.Invoke(); break;
-        }
-    }
-
-    static void Hold(SimulatedInput sim, string name, bool down)
-    {
-        InputSource.TryParse(name, out var s);
-        switch (s.What)
-        {
-            case InputSource.Kind.Key: if (down) sim.Hold((Key)s.Code); else sim.Release((Key)s.Code); break;
-            case InputSource.Kind.PadButton: if (down) sim.Hold((PadButton)s.Code); else sim.Release((PadButton)s.Code); break;
-            default:
-                var (axis, value) = (InputSource.Direction)s.Code switch
-                {
-                    InputSource.Direction.LeftStickLeft => (PadAxis.LeftX, -1f),
-                    InputSource.Direction.LeftStickRight => (PadAxis.LeftX, 1f),
-                    InputSource.Direction.LeftStickUp => (PadAxis.LeftY, 1f),
-                    InputSource.Direction.LeftStickDown => (PadAxis.LeftY, -1f),
-                    InputSource.Direction.RightStickLeft => (PadAxis.RightX, -1f),
-                    InputSource.Direction.RightStickRight => (PadAxis.RightX, 1f),
-                    InputSource.Direction.RightStickUp => (PadAxis.RightY, 1f),
-                    InputSource.Direction.RightStickDown => (PadAxis.RightY, -1f),
-                    InputSource.Direction.LeftTrigger => (PadAxis.LeftTrigger, 1f),
-                    _ => (PadAxis.RightTrigger, 1f),
-                };
-                sim.SetAxis(axis, down ? value : 0f);
-                break;
-        }
-    }
-
-    static Vector2? ButtonCentre(World world, string name)
-    {
-        var ui = UiSystem.Of(world);
-        ui.LayOut();
-        for (var i = ui.Widgets.Count - 1; i >= 0; i--)
-            if (ui.Widgets[i] is TapButton b && b.GameObject.Name == name && b.IsVisible && b.layoutCanvas is { } c)
-                return c.CanvasToScreen(b.LaidOutRect.Center);
-        return null;
-    }
 }

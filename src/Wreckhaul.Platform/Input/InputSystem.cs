@@ -147,6 +147,12 @@ public sealed class InputSystem : WorldSystem
     /// <summary>Plays <paramref name="script"/> from the next frame on, replacing any script playing.</summary>
     public InputScriptPlayer Play(InputScript script) => Script = new InputScriptPlayer(script);
 
+    /// <summary>The recording being made, if any.</summary>
+    public InputRecorder? Recorder { get; private set; }
+
+    /// <summary>Records the input from the next frame on (replacing any recording), with the world's seed.</summary>
+    public InputRecorder Record() => Recorder = new InputRecorder(World.Seed);
+
     protected internal override void OnInput()
     {
         Script?.Advance(World, Simulated);
@@ -167,6 +173,7 @@ public sealed class InputSystem : WorldSystem
             _before.ScreenSize = _now.ScreenSize;
         }
         _hadRead = true;
+        Recorder?.Capture(_now);
 
         var dt = World.Clock.RealDeltaTime;
         foreach (var axis in _axes.Values) axis.Update(_now, _before, dt);

@@ -60,6 +60,9 @@ public sealed class SimulatedInput
         MouseUp(button);
     }
 
+    /// <summary>Turns the wheel by <paramref name="notches"/> (up positive) in the next frame read.</summary>
+    public void Scroll(float notches) => State.MouseWheel += notches;
+
     /// <summary>Releases everything held.</summary>
     public void ReleaseAll()
     {

@@ -58,7 +58,8 @@ public static class MeshShapes
                     size = Size(p.Value, context);
                     break;
                 case "segments":
-                    if (!p.Value.TryGetInt32(out segments) || segments is < 3 or > 256) throw context.Error("\"segments\" is a whole number from 3 to 256");
+                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out segments) || segments is < 3 or > 256)
+                        throw context.Error($"\"segments\" is a whole number from 3 to 256, not {p.Value.GetRawText()}");
                     break;
                 default:
                     throw context.Error($"a mesh has no \"{p.Name}\" (it has kind, size, segments)");

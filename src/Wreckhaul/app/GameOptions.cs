@@ -15,6 +15,10 @@ public sealed record GameOptions
     public bool SeedGiven { get; init; }
     /// <summary>A scripted input file for end-to-end runs and screenshots.</summary>
     public string? Script { get; init; }
+    /// <summary>Write the run's input (keys, pointer, gamepad, seed) to this file as a script to replay.</summary>
+    public string? Record { get; init; }
+    /// <summary>Let the native libraries (graphics, sound) print their own diagnostics.</summary>
+    public bool Verbose { get; init; }
     /// <summary>Open this scene first instead of the start scene (samples, debugging).</summary>
     public string? Scene { get; init; }
     /// <summary>Run without a window for this many seconds, printing the diagnostic log.</summary>
@@ -31,6 +35,9 @@ public sealed record GameOptions
     /// <summary>Switches on the developer tools: debug keys, the debug panel and the test buttons.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>The longest headless run, a day: longer is a mistake that would look like a hang.</summary>
+    public const double MaxHeadlessSeconds = 86400;
+
     public const string Usage = """
         Usage: Wreckhaul [options]
           --size WxH              window size in pixels (default 1280x720)
@@ -43,9 +50,11 @@ public sealed record GameOptions
           --data-dir DIR          keep saves in DIR instead of the user's data folder
           --lang en|ru|zh         language for a first run (otherwise the system language)
           --seed N                seed of all randomness, to replay a run
-          --script FILE           play a scripted input file (end-to-end runs, screenshots)
+          --script FILE           play a scripted input file (end-to-end runs, screenshots, replays)
+          --record FILE           write this run's input to FILE, a script that replays it
           --scene NAME            open the scene NAME first
-          --headless SECONDS      run without a window for SECONDS of game time
+          --headless SECONDS      run without a window for SECONDS (up to a day) of frame time
+          --verbose               let the graphics and sound libraries print their own diagnostics
           --debug                 developer tools: debug keys (B, I, U), debug panel, test buttons
           --help                  show this text
         """;
@@ -83,9 +92,11 @@ public sealed record GameOptions
                     "--lang" => Next() is var l && l is "en" or "ru" or "zh" ? o with { Language = l } : throw new FormatException($"--lang expects en, ru or zh, not \"{l}\""),
                     "--seed" => o with { Seed = Int(Next(), int.MinValue, int.MaxValue), SeedGiven = true },
                     "--script" => o with { Script = Next() },
+                    "--record" => o with { Record = Next() },
+                    "--verbose" => o with { Verbose = true },
                     "--scene" => o with { Scene = Next() },
-                    "--headless" => double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0
-                        ? o with { HeadlessSeconds = s } : throw new FormatException("--headless expects a number of seconds"),
+                    "--headless" => Next() is var hs && double.TryParse(hs, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) && s is >= 0 and <= MaxHeadlessSeconds
+                        ? o with { HeadlessSeconds = s } : throw new FormatException($"--headless expects a number of seconds from 0 to {MaxHeadlessSeconds}, not \"{hs}\""),
                     "--debug" => o with { Debug = true },
                     "--help" or "-h" => o with { ShowHelp = true },
                     _ => throw new FormatException($"unknown option \"{args[i]}\""),

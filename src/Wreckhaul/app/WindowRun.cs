@@ -2,28 +2,13 @@ using Wreckhaul.Platform;
 
 namespace Wreckhaul;
 
-/// <summary>Runs the game in its window: the scene asked for (or the first), a script if given.</summary>
+/// <summary>Runs the game in its window: the scene asked for (or the first), a script or a recording if given.</summary>
 public static class WindowRun
 {
-    public static int Run(World world, GameOptions options)
+    public static int Run(World world, GameOptions options, string scene, InputScript? script)
     {
-        InputScript? script = null;
-        if (options.Script is { } path)
-        {
-            try { script = InputScript.Load(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-            {
-                Console.Error.WriteLine($"Wreckhaul: the script cannot be used: {e.Message}");
-                return 2;
-            }
-        }
-        var scene = options.Scene ?? FirstScene(world.Content);
-        if (scene is null)
-        {
-            Console.Error.WriteLine("Wreckhaul: no scene to run (the content folder holds none).");
-            return 1;
-        }
         var dataDir = options.DataDir ?? UserFolders.Data(Program.AppFolder);
+        var replayable = script is not null || options.Record is not null;
         var windowOptions = new WindowOptions
         {
             Title = "Wreckhaul",
@@ -31,10 +16,12 @@ public static class WindowRun
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             VSync = options.VSync,
-            FpsCap = options.FpsCap,
+            // A recording is played by a person: keep its fixed frames at their real pace.
+            FpsCap = options.FpsCap == 0 && options.Record is not null ? InputScript.FramesPerSecond : options.FpsCap,
             PauseWhenUnfocused = options.PauseWhenUnfocused,
             ScreenshotDir = options.ScreenshotDir ?? Path.Combine(dataDir, "screenshots"),
             Script = script,
+            FixedFrameSeconds = replayable ? 1.0 / InputScript.FramesPerSecond : null,
         };
         WindowHost host;
         try { host = WindowHost.Open(world, windowOptions); }
@@ -50,9 +37,14 @@ public static class WindowRun
             // The command line wins over the stored display mode.
             if (options.Fullscreen) host.Fullscreen = true;
             GameSetup.StartAudio(world);
-            // A scene that fails to load posts a notice, which the window shows.
-            world.LoadSceneNow(scene);
-            return host.Run();
+            if (!world.LoadSceneNow(scene))
+            {
+                Console.Error.WriteLine($"Wreckhaul: {world.Notices.All[^1]}");
+                return 1;
+            }
+            var recorder = options.Record is null ? null : InputSystem.Of(world).Record();
+            try { return host.Run(); }
+            finally { InputFiles.SaveRecording(recorder, options.Record, world.Log); }
         }
     }
 
@@ -61,7 +53,4 @@ public static class WindowRun
         public void SetFullscreen(bool fullscreen) => host.Fullscreen = fullscreen;
         public void SetPauseInBackground(bool pause) => host.PauseWhenUnfocused = pause;
     }
-
-    static string? FirstScene(ContentLibrary content) =>
-        content.HasScene("StartScene") ? "StartScene" : content.SceneNames().FirstOrDefault();
 }

@@ -55,6 +55,11 @@ public class ContentFileTests
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Sampler", "spawn": "Missing" } ] } ] }""", "$.objects[0].components[0].spawn", "template \"Missing\" cannot be loaded" },
         { """{ "objects": [ { "name": "A", "colour": "red" } ] }""", "$.objects[0].colour", "unknown key \"colour\"" },
         { """{ "objects": [ { "name": "A", "layer": 40 } ] }""", "$.objects[0].layer", "layer from 0 to 31" },
+        { """{ "objects": [ { "name": "A", "layer": "top" } ] }""", "$.objects[0].layer", "layer from 0 to 31, got the text \"top\"" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "MeshRenderer", "mesh": { "kind": "Cylinder", "segments": "fast" } } ] } ] }""", "$.objects[0].components[0].mesh", "\"segments\" is a whole number" },
+        { """{ "objects": [ { "name": "A", "scale": 1e39 } ] }""", "$.objects[0].scale", "too large" },
+        { """{ "objects": [ { "name": "A", "position": [0, 1e400, 0] } ] }""", "$.objects[0].position[1]", "expected a number" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Sampler", "speed": 1e39 } ] } ] }""", "$.objects[0].components[0].speed", "too large" },
         { """{ "objects": [ { "name": "A", "stats": { } } ] }""", "$.objects[0].stats", "unknown key" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Sampler", "stats": { "armor": 1 } } ] } ] }""", "$.objects[0].components[0].stats.armor", "Stats has no field \"armor\"" },
         { """{ "objects": [ { "name": "A" } ], }  extra""", "line 1", "not valid JSON" },
@@ -71,6 +76,18 @@ public class ContentFileTests
         Assert.Equal(jsonPath, e.JsonPath);
         Assert.Contains(problem, e.Problem);
         Assert.StartsWith($"scenes/Broken.json: {jsonPath}: ", e.Message);
+    }
+
+    [Fact]
+    public void Overrides_That_Are_Not_An_Object_Fail_With_Their_Path()
+    {
+        ComponentTypes.Register(typeof(Sampler).Assembly);
+        var content = TestWorlds.TempContent(
+            ("templates/Box.json", """{ "name": "Box", "components": [ { "type": "Sampler" } ] }"""),
+            ("scenes/Broken.json", """{ "objects": [ { "template": "Box", "set": { "Sampler": 5 } } ] }"""));
+        var e = Assert.Throws<ContentException>(() => content.BuildScene("Broken"));
+        Assert.Equal("$.objects[0].set.Sampler", e.JsonPath);
+        Assert.Contains("expected an object of Sampler's fields", e.Problem);
     }
 
     [Fact]

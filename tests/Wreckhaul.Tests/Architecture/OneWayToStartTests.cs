@@ -14,7 +14,6 @@ public class OneWayToStartTests
     static readonly Dictionary<string, string> Allowed = new()
     {
         ["src/Wreckhaul/app/GameSetup.cs"] = "the builder itself",
-        ["src/Wreckhaul/app/HeadlessRun.cs"] = "hosts the built world",
         ["tests/Wreckhaul.Tests/Support/GameHost.cs"] = "hosts the built world for tests",
         ["tests/Wreckhaul.Tests/Core/GameLocalizationTests.cs"] = "a second world beside a running one, not a new run",
     };

@@ -16,6 +16,9 @@ public sealed class TestDisplay : IDisposable
     /// <summary>The value for DISPLAY.</summary>
     public string Name { get; }
 
+    /// <summary>True for the private Xvfb, whose screen is 1280 × 720.</summary>
+    public bool IsPrivateXvfb => _xvfb is not null;
+
     public static TestDisplay? Acquire(out string note, bool privateOnly = false)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");

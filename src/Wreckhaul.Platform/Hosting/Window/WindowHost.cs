@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Wreckhaul.Platform;
 
 /// <summary>
-/// Runs a world in a real window: each frame it reads the window's size and the host keys, then runs <see cref="World.RunFrame"/> with the real time elapsed between the library's
-/// begin and end of drawing (the world's systems draw the 3D view and then the UI inside it), takes a
+/// Runs a world in a real window: each frame it reads the window's size and the host keys, then runs <see cref="World.RunFrame"/> with the real time elapsed since the last frame
+/// (or the fixed time of <see cref="WindowOptions.FixedFrameSeconds"/>) between the library's begin and end of drawing (the world's systems draw the 3D view and then the UI inside it), takes a
 /// requested screenshot, and draws the host's own toasts and overlays on top. A scripted input file plays
 /// through the input system; its "screenshot" and "quit" steps reach the host, and a quit after a step
 /// that could not be done exits with code 4.
@@ -75,17 +75,20 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static WindowHost Open(World world, WindowOptions options)
     {
-        if (!DisplayAvailable(out var reason)) throw new WindowUnavailableException(reason);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
+        using (var probe = DisplayProbe.Hold(out var reason) ?? throw new WindowUnavailableException(reason))
+        {
+            NativeOutput.Apply();
+            var flags = ConfigFlags.ResizableWindow;
+            if (options.VSync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
+        }
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("The window could not be opened: the graphics driver offers no OpenGL 3.3 context (on Linux, install Mesa's libgl1-mesa-dri).");
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, options.FpsCap));
+        FitToMonitor(world.Log);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         try { return new WindowHost(world, options); }
         catch
@@ -93,6 +96,20 @@ public sealed class WindowHost : IDisposable
             Raylib.CloseWindow();
             throw;
         }
+    }
+
+    // A window larger than the screen would hang off it, with its middle (and the UI) out of sight.
+    static void FitToMonitor(DiagnosticLog log)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (mw <= 0 || mh <= 0 || (w <= mw && h <= mh)) return;
+        int fw = Math.Max(320, Math.Min(w, mw)), fh = Math.Max(240, Math.Min(h, mh));
+        Raylib.SetWindowSize(fw, fh);
+        var position = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)position.X + (mw - fw) / 2, (int)position.Y + (mh - fh) / 2);
+        log.Write($"Window: {w}x{h} does not fit the {mw}x{mh} screen; opened at {fw}x{fh}.");
     }
 
     /// <summary>True when a desktop display is there to open a window on; otherwise why not.</summary>
@@ -105,7 +122,7 @@ public sealed class WindowHost : IDisposable
         while (!_quit && !_world.QuitRequested && !Raylib.WindowShouldClose())
         {
             var now = _clock.Elapsed.TotalSeconds;
-            var real = now - last;
+            var real = _options.FixedFrameSeconds ?? now - last;
             last = now;
             Frame(real, now);
         }
@@ -154,7 +171,7 @@ public sealed class WindowHost : IDisposable
         var focused = Raylib.IsWindowFocused();
         // A window that never had the focus (a display without a window manager) is not paused.
         if (focused) _everFocused = true;
-        var pause = PauseWhenUnfocused && _everFocused && !focused && _script is null;
+        var pause = PauseWhenUnfocused && _everFocused && !focused && _options.FixedFrameSeconds is null;
         if (pause == _paused) return;
         _paused = pause;
         if (_world.GetSystem<AudioSystem>() is not { } audio) return;

@@ -26,6 +26,12 @@ public sealed record WindowOptions
 
     /// <summary>A scripted input file to play (its "screenshot" and "quit" steps reach the host), or null.</summary>
     public InputScript? Script { get; init; }
+
+    /// <summary>
+    /// When set, every frame advances exactly this many seconds of real time, whatever the wall clock did,
+    /// so scripted and recorded runs repeat frame for frame; the window then never pauses in the background.
+    /// </summary>
+    public double? FixedFrameSeconds { get; init; }
 }
 
 /// <summary>The window could not be opened: no display, no OpenGL 3.3, or the library failed.</summary>
