@@ -65,6 +65,19 @@ public sealed class DeliveryRewardTests : IDisposable
     }
 
     [Fact]
+    public void The_Saving_Note_Covers_None_Of_The_Buttons_Shown_With_The_Complete_Panel()
+    {
+        DeliverMission1();
+        _host.RunSeconds(0.5);
+        var note = _host.World.FindFirst<SavingGUI>()!.GameObject.GetComponent<UiWidget>()!.Rect;
+        var covered = _host.World.FindAll<TapButton>().Where(b => b.IsVisible && Overlap(b.Rect, note))
+            .Select(b => b.GameObject.Name).ToList();
+        Assert.True(covered.Count == 0, "the saving note lies over " + string.Join(", ", covered));
+    }
+
+    static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
+    [Fact]
     public void A_Store_That_Refuses_The_Reward_Keeps_The_Delivery_Unfinished()
     {
         using (var db = new SqliteConnection($"Data Source={_file.FilePath};Pooling=False"))
