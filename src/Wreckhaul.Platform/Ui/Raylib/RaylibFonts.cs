@@ -42,14 +42,14 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
         var face = new Face { Name = what };
         if (file is null)
         {
-            _log.Write($"UI fonts: no {what} font found through fontconfig.");
+            _log.WriteOnce($"UI fonts: no {what} font found through fontconfig.");
             return face;
         }
         try
         {
             var bytes = File.ReadAllBytes(file.Path);
             face.Data = TrueTypeCollection.ExtractFace(bytes, file.Index);
-            _log.Write($"UI fonts: {what} from {file.Path}{(file.IsCollection ? $" (face {file.Index})" : "")}.");
+            _log.WriteOnce($"UI fonts: {what} from {file.Path}{(file.IsCollection ? $" (face {file.Index})" : "")}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
