@@ -79,6 +79,30 @@ public sealed class GaragePurchaseFailureTests : GarageFixture
         Assert.True(MyGameSaver.PlayerMoney < 100000);
     }
 
+    [Fact]
+    public void AWeaponUpgradeTheStoreRefuses_PaysNothing_AndLeavesTheLevelAsItWas()
+    {
+        Own(0, money: 100000, weapon: 0);
+        MyGameSaver.SaveWeaponUpgrade(0, 0, -1);
+        Enter();
+        OpenKind(0);
+        Press("BtnR");
+        Press("BtnUpgradeWeapon");
+        RefuseMoney(true);
+
+        Press("Row1");
+
+        Assert.True(Shown("PanelSaveFailed"));
+        Assert.Equal(100000, MyGameSaver.PlayerMoney);
+        Assert.Equal(-1, MyGameSaver.LoadWeaponUpgrade(0, 0));
+        Press("BtnSaveFailedOk");
+        Host.RunSeconds(0.5);
+        RefuseMoney(false);
+        Press("Row1");
+        Assert.Equal(0, MyGameSaver.LoadWeaponUpgrade(0, 0));
+        Assert.True(MyGameSaver.PlayerMoney < 100000);
+    }
+
     void RefuseMoney(bool refuse)
     {
         using var db = new SqliteConnection($"Data Source={_file.FilePath};Pooling=False");
