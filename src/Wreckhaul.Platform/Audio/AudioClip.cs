@@ -65,6 +65,9 @@ public sealed class AudioClip : ISharedAsset
     /// <summary>True once the samples are in memory.</summary>
     public bool IsReady => _samples.IsValueCreated;
 
+    /// <summary>Bytes of samples in memory now (0 until rendered).</summary>
+    public long BytesHeld => IsReady ? (long)Frames * Channels * sizeof(float) : 0;
+
     /// <summary>The samples, rendering them on this thread if no one has yet (this may take a while for music).</summary>
     public float[] Samples => _samples.Value;
 
