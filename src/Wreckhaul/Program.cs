@@ -24,6 +24,8 @@ public static class Program
 
         using var log = DiagnosticLog.ToStandardErrorAndFile(Path.Combine(UserFolders.State(AppFolder), "wreckhaul.log"));
         log.Write($"Wreckhaul starting, seed {options.Seed}");
+        // Synthesised sounds are kept between runs, so only the first run renders them.
+        SoundCache.Shared = new SoundCache(Path.Combine(UserFolders.Cache(AppFolder), "sound"), log);
         var loading = options.HeadlessSeconds is null ? SceneLoadMode.Background : SceneLoadMode.Stepped;
         using var world = GameSetup.CreateWorld(options, log, loading, FaultPolicy.Log);
         using var store = ProgressStart.Open(options.DataDir, options.Language, log, world.Notices);

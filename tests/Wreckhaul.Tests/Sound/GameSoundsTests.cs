@@ -17,7 +17,7 @@ public class GameSoundsTests
     public void Every_Effect_Is_Audible_Unclipped_And_Centred(string name)
     {
         var clip = GameSounds.Get(name)!;
-        var samples = clip.Samples;
+        var samples = clip.ToFloats();
         Assert.Equal(clip.Frames, samples.Length);
         Assert.All(samples, x => Assert.True(float.IsFinite(x)));
         Assert.InRange(Dsp.Peak(samples), 0.3f, 0.95f);
@@ -39,7 +39,7 @@ public class GameSoundsTests
     [InlineData(GameSounds.Flame)]
     public void A_Loop_Joins_Its_End_To_Its_Start_Without_A_Jump(string name)
     {
-        var s = GameSounds.Get(name)!.Samples;
+        var s = GameSounds.Get(name)!.ToFloats();
         var typicalStep = Enumerable.Range(1, s.Length - 1).Average(i => Math.Abs(s[i] - s[i - 1]));
         var seam = Math.Abs(s[0] - s[^1]);
         Assert.True(seam < 6 * typicalStep + 0.01, $"{name}: seam {seam:0.0000} against a typical step of {typicalStep:0.0000}");

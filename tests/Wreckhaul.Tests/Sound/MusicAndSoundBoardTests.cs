@@ -17,7 +17,7 @@ public class MusicAndSoundBoardTests : IClassFixture<RenderedMusic>
         Assert.Equal(8, GameSounds.Music.Count);
         foreach (var clip in GameSounds.Music)
         {
-            var s = clip.Samples;
+            var s = clip.ToFloats();
             Assert.Equal(2, clip.Channels);
             Assert.True(clip.Length >= 60, $"{clip.Name} is {clip.Length:0.0} s");
             Assert.InRange(Dsp.Rms(s), 0.1f, 0.16f);

@@ -60,6 +60,7 @@ public class WindowSmokeTests
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display.Name;
         start.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(dir, "cache");
         // Sound goes to ALSA's null device: CI has no sound card, and a test should not make noise.
         var alsa = Path.Combine(dir, "asound.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");

@@ -85,15 +85,24 @@ public static class GameSounds
         }
     }
 
-    /// <summary>Renders every effect and then every tune on worker threads; returns at once.</summary>
-    public static Task Preload()
+    /// <summary>
+    /// Renders every sound on two background threads at the lowest priority, or reads it from the sound
+    /// cache, in the order a player meets them: the menu's clicks and theme first, then the level's
+    /// effects and tunes, then the comic's and the end's. Returns at once; the task ends when all are ready.
+    /// </summary>
+    public static Task Preload(DiagnosticLog? log = null) => ClipPreloader.Start(PreloadOrder(), 2, log);
+
+    /// <summary>Every clip in the order <see cref="Preload"/> readies them.</summary>
+    public static IReadOnlyList<AudioClip> PreloadOrder()
     {
         Register();
-        return Task.Run(async () =>
-        {
-            await Task.WhenAll(_effects!.Select(c => c.RenderInBackground()));
-            await Task.WhenAll(_music!.Select(c => c.RenderInBackground()));
-        });
+        string[] first = [Click, Swipe, Buy, Install, SavingJingle, MenuMusic];
+        string[] last = [ComicMusic, EndMusic];
+        var all = _effects!.Concat(_music!).ToList();
+        return all.Where(c => first.Contains(c.Name))
+            .Concat(all.Where(c => !first.Contains(c.Name) && !last.Contains(c.Name)))
+            .Concat(all.Where(c => last.Contains(c.Name)))
+            .ToList();
     }
 
     /// <summary>The clip of that name, or null (a name from content or code).</summary>

@@ -1,0 +1,62 @@
+using System.Runtime.InteropServices;
+
+namespace Wreckhaul.Platform;
+
+/// <summary>
+/// Renders clips ahead of use on a few background threads at the lowest priority, in the order given, so
+/// the first frames and the game's own threads keep the rest of the machine.
+/// </summary>
+public static class ClipPreloader
+{
+    /// <summary>
+    /// Starts rendering <paramref name="clips"/> (or reading them from the <see cref="SoundCache"/>) on
+    /// <paramref name="threads"/> threads, earlier clips first; returns at once. The task ends when every
+    /// clip is ready; a clip whose render fails is noted in <paramref name="log"/> and left to fail again
+    /// where it is played.
+    /// </summary>
+    public static Task Start(IReadOnlyList<AudioClip> clips, int threads = 2, DiagnosticLog? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(clips);
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var next = -1;
+        var count = Math.Clamp(threads, 1, Math.Max(1, clips.Count));
+        var running = count;
+        for (var t = 0; t < count; t++)
+        {
+            var thread = new Thread(() =>
+            {
+                Lower();
+                for (var i = Interlocked.Increment(ref next); i < clips.Count; i = Interlocked.Increment(ref next))
+                {
+                    try { _ = clips[i].Pcm; }
+                    catch (Exception e)
+                    {
+                        log?.Write($"Audio: clip \"{clips[i].Name}\" could not be rendered ({e.GetType().Name}: {e.Message}).");
+                    }
+                }
+                if (Interlocked.Decrement(ref running) == 0) done.SetResult();
+            })
+            {
+                IsBackground = true,
+                Name = "Clip preload",
+                Priority = ThreadPriority.Lowest,
+            };
+            thread.Start();
+        }
+        return done.Task;
+    }
+
+    // The runtime's thread priority is not honoured on Linux; a thread's own nice value is.
+    static void Lower()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = setpriority(0, gettid(), 19); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc")]
+    static extern int gettid();
+
+    [DllImport("libc")]
+    static extern int setpriority(int which, int who, int prio);
+}
