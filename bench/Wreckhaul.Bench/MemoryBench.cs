@@ -14,6 +14,9 @@ public sealed class MemoryBench : BenchSuite
     /// <summary>Minutes of the soak; 0 runs the stages.</summary>
     public static int SoakMinutes { get; set; }
 
+    /// <summary>Keeps the sound cache of the last run (a returning player); otherwise it starts empty (a new player).</summary>
+    public static bool WarmCache { get; set; }
+
     const double Frame = 1.0 / 60;
 
     public override string Name => "Memory";
@@ -21,6 +24,9 @@ public sealed class MemoryBench : BenchSuite
     public override void Run()
     {
         var launch = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var cache = Path.Combine(Path.GetTempPath(), "wreckhaul-bench-sound-cache");
+        if (!WarmCache && Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
+        SoundCache.Shared = new SoundCache(cache);
         using var xvfb = RenderBench.EnsureDisplay();
         if (!WindowHost.DisplayAvailable(out var reason))
         {
@@ -42,7 +48,8 @@ public sealed class MemoryBench : BenchSuite
         MemoryReport.Print("main menu, first frame", world);
         var wait = Stopwatch.StartNew();
         while (!sounds.IsCompleted) host.Step(Frame);
-        Console.WriteLine($"  sounds loaded {wait.Elapsed.TotalSeconds:0.00} s after the first menu frame");
+        Console.WriteLine($"  sounds loaded {wait.Elapsed.TotalSeconds:0.00} s after the first menu frame ({(WarmCache ? "warm" : "empty")} cache: " +
+                          $"{SoundCache.Shared.Hits} read, {SoundCache.Shared.Writes} rendered and written)");
         for (var i = 0; i < 120; i++) host.Step(Frame);
         MemoryReport.Print("main menu, sounds loaded", world);
 

@@ -1,10 +1,16 @@
 using Wreckhaul.Bench;
 
 // Runs every benchmark suite (or those whose name contains one of the arguments) and prints medians.
-// "--soak MINUTES" runs the Memory suite's soak: that many minutes of driving, the resident set each minute.
+// "--soak MINUTES" runs the Memory suite's soak: that many minutes of driving, the resident set each minute;
+// "--warm-cache" keeps the sound cache of the last run instead of starting as a new player.
 var names = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
+    if (args[i] == "--warm-cache")
+    {
+        MemoryBench.WarmCache = true;
+        continue;
+    }
     if (args[i] != "--soak")
     {
         names.Add(args[i]);

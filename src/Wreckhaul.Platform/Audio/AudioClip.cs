@@ -1,5 +1,8 @@
 namespace Wreckhaul.Platform;
 
+/// <summary>Fills a zeroed buffer with a clip's samples, floats in −1..1.</summary>
+public delegate void SampleRender(Span<float> samples);
+
 /// <summary>
 /// A sound: 16-bit PCM samples, one or two channels interleaved, at its own sample rate. Its length is
 /// known at once; the samples of a synthesised clip may be rendered later, on first use or in the
@@ -15,10 +18,11 @@ public sealed class AudioClip : ISharedAsset
     public const float FullScale = 32768f;
 
     readonly Lazy<short[]> _pcm;
+    readonly Func<AudioClip, bool>? _warm;
     readonly object _gate = new();
     Task? _background;
 
-    AudioClip(string name, int sampleRate, int channels, int frames, Func<AudioClip, short[]> load)
+    AudioClip(string name, int sampleRate, int channels, int frames, Func<AudioClip, short[]> load, Func<AudioClip, bool>? warm = null)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "A sample rate is a positive number of hertz.");
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "A clip has one or two channels.");
@@ -28,6 +32,7 @@ public sealed class AudioClip : ISharedAsset
         Channels = channels;
         Frames = frames;
         _pcm = new Lazy<short[]>(() => load(this), LazyThreadSafetyMode.ExecutionAndPublication);
+        _warm = warm;
     }
 
     /// <summary>A clip over samples already in memory (interleaved when <paramref name="channels"/> is 2), stored as 16-bit.</summary>
@@ -51,19 +56,56 @@ public sealed class AudioClip : ISharedAsset
         string? recipe = null, SoundCache? cache = null)
     {
         ArgumentNullException.ThrowIfNull(render);
-        var frames = Math.Max(1, (int)Math.Round(seconds * sampleRate));
-        recipe ??= render.Method.Module.ModuleVersionId.ToString("N");
-        return new AudioClip(name, sampleRate, channels, frames, clip =>
+        return Make(name, seconds, sampleRate, channels, recipe ?? render.Method.Module.ModuleVersionId.ToString("N"), cache, count =>
         {
-            var store = cache ?? SoundCache.Shared;
-            var key = SoundCache.KeyOf(clip, recipe);
-            if (store.TryRead(key, clip) is { } cached) return cached;
-            var buffer = new float[frames * channels];
+            var buffer = new float[count];
             render(buffer);
-            var pcm = Encode(buffer);
+            return Encode(buffer);
+        });
+    }
+
+    /// <summary>
+    /// As <see cref="Synthesized(string, double, int, int, Action{float[]}, string?, SoundCache?)"/> for long clips
+    /// (music): the float buffer lives outside the managed heap and goes back to the system as soon as the
+    /// samples are kept as 16-bit, so a minute of floats does not stay committed in the heap.
+    /// </summary>
+    public static AudioClip SynthesizedOffHeap(string name, double seconds, int sampleRate, int channels, SampleRender render,
+        string? recipe = null, SoundCache? cache = null)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        return Make(name, seconds, sampleRate, channels, recipe ?? render.Method.Module.ModuleVersionId.ToString("N"), cache, count =>
+        {
+            using var buffer = new ScratchBuffer(count);
+            render(buffer.Span);
+            return Encode(buffer.Span);
+        });
+    }
+
+    static AudioClip Make(string name, double seconds, int sampleRate, int channels, string recipe, SoundCache? cache, Func<int, short[]> render)
+    {
+        var frames = Math.Max(1, (int)Math.Round(seconds * sampleRate));
+        short[] Rendered(AudioClip clip, SoundCache store, string key)
+        {
+            var pcm = render(frames * channels);
             store.Write(key, clip, pcm);
             return pcm;
-        });
+        }
+        return new AudioClip(name, sampleRate, channels, frames,
+            clip =>
+            {
+                var store = cache ?? SoundCache.Shared;
+                var key = SoundCache.KeyOf(clip, recipe);
+                return store.TryRead(key, clip) ?? Rendered(clip, store, key);
+            },
+            clip =>
+            {
+                var store = cache ?? SoundCache.Shared;
+                var key = SoundCache.KeyOf(clip, recipe);
+                if (store.Folder is null) return false;
+                if (store.Holds(key, clip)) return true;
+                Rendered(clip, store, key);
+                return store.Holds(key, clip);
+            });
     }
 
     /// <summary>The resource name ("sfx/click").</summary>
@@ -98,6 +140,17 @@ public sealed class AudioClip : ISharedAsset
         var result = new float[pcm.Length];
         for (var i = 0; i < pcm.Length; i++) result[i] = pcm[i] * k;
         return result;
+    }
+
+    /// <summary>
+    /// Readies the clip for a quick load later without holding it: a synthesised clip is rendered into its
+    /// <see cref="SoundCache"/> unless already there, and its samples stay on disk until played. With no
+    /// cache to hold them (none set, or it cannot be written) the samples are kept in memory instead.
+    /// </summary>
+    public void Warm()
+    {
+        if (IsReady) return;
+        if (_warm is null || !_warm(this)) _ = Pcm;
     }
 
     /// <summary>Starts rendering on a worker thread unless the samples exist or are on their way; returns at once.</summary>

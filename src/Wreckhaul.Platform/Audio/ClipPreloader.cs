@@ -9,12 +9,13 @@ namespace Wreckhaul.Platform;
 public static class ClipPreloader
 {
     /// <summary>
-    /// Starts rendering <paramref name="clips"/> (or reading them from the <see cref="SoundCache"/>) on
-    /// <paramref name="threads"/> threads, earlier clips first; returns at once. The task ends when every
-    /// clip is ready; a clip whose render fails is noted in <paramref name="log"/> and left to fail again
-    /// where it is played.
+    /// Starts readying <paramref name="clips"/> on <paramref name="threads"/> threads, earlier clips first;
+    /// returns at once. Those that <paramref name="keep"/> picks (all without it) are loaded into memory,
+    /// from the <see cref="SoundCache"/> or rendered; the others are only <see cref="AudioClip.Warm">warmed</see>
+    /// into the cache, to load when first played. The task ends when all are done; a clip whose render
+    /// fails is noted in <paramref name="log"/> and left to fail again where it is played.
     /// </summary>
-    public static Task Start(IReadOnlyList<AudioClip> clips, int threads = 2, DiagnosticLog? log = null)
+    public static Task Start(IReadOnlyList<AudioClip> clips, int threads = 2, DiagnosticLog? log = null, Func<AudioClip, bool>? keep = null)
     {
         ArgumentNullException.ThrowIfNull(clips);
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -28,7 +29,11 @@ public static class ClipPreloader
                 Lower();
                 for (var i = Interlocked.Increment(ref next); i < clips.Count; i = Interlocked.Increment(ref next))
                 {
-                    try { _ = clips[i].Pcm; }
+                    try
+                    {
+                        if (keep is null || keep(clips[i])) _ = clips[i].Pcm;
+                        else clips[i].Warm();
+                    }
                     catch (Exception e)
                     {
                         log?.Write($"Audio: clip \"{clips[i].Name}\" could not be rendered ({e.GetType().Name}: {e.Message}).");

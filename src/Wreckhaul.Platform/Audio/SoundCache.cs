@@ -48,6 +48,21 @@ public sealed class SoundCache
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
     }
 
+    /// <summary>True when an entry of the right size is in place (its checksum is tested when it is read).</summary>
+    internal bool Holds(string key, AudioClip clip)
+    {
+        if (Folder is not { } folder) return false;
+        try
+        {
+            var file = new FileInfo(Path.Combine(folder, key[..40] + ".pcm"));
+            return file.Exists && file.Length == HeaderBytes + 2L * clip.Frames * clip.Channels;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     internal short[]? TryRead(string key, AudioClip clip)
     {
         if (Folder is not { } folder) return null;

@@ -62,6 +62,17 @@ public class GameSoundsTests
     }
 
     [Fact]
+    public void The_Preload_Readies_The_Menus_Clicks_And_Theme_First_And_Every_Clip_Once()
+    {
+        var order = GameSounds.PreloadOrder().Select(c => c.Name).ToList();
+        Assert.Equal(new[] { GameSounds.Click, GameSounds.Swipe, GameSounds.Buy, GameSounds.Install, GameSounds.SavingJingle, GameSounds.MenuMusic }.Order(),
+            order.Take(6).Order());
+        var all = GameSounds.Effects.Concat(GameSounds.Music).Select(c => c.Name).Order();
+        Assert.Equal(all, order.Order());
+        Assert.Equal(new[] { GameSounds.ComicMusic, GameSounds.EndMusic }, order.TakeLast(2));
+    }
+
+    [Fact]
     public void Registering_Renders_Nothing_Until_A_Clip_Is_Needed()
     {
         var fresh = MusicTracks.All().First();

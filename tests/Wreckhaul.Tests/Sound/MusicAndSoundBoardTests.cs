@@ -31,6 +31,18 @@ public class MusicAndSoundBoardTests : IClassFixture<RenderedMusic>
     }
 
     [Fact]
+    public void The_Menu_Theme_Plays_As_Its_Float_Render_Rounded_To_16_Bits()
+    {
+        var floats = MusicTracks.Menu().Song.Render(GameSounds.MusicRate);
+        var kept = GameSounds.Get(GameSounds.MenuMusic)!.ToFloats();
+        Assert.Equal(floats.Length, kept.Length);
+        var worst = 0f;
+        for (var i = 0; i < floats.Length; i++) worst = Math.Max(worst, Math.Abs(floats[i] - kept[i]));
+        Assert.True(worst <= 0.5f / 32768, $"a sample is {worst * 32768:0.00} steps off");
+        Assert.True(Dsp.Rms(floats) > 0.1f);
+    }
+
+    [Fact]
     public void The_Sound_Board_Plays_Every_Clip_And_Tune_In_Turn()
     {
         using var host = GameHost.Start();

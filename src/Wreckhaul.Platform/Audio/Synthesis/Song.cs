@@ -99,21 +99,22 @@ public sealed class Song
 
     /// <summary>
     /// Renders into <paramref name="result"/>, which holds exactly the song's frames. The tracks are rendered
-    /// one after another into one reused buffer and mixed in as each is done, so a render holds about three
-    /// times the song in floats at its peak, whatever the number of tracks.
+    /// one after another into one reused buffer and mixed in as each is done; the work buffers live outside
+    /// the managed heap and go back to the system at the end, so a render leaves nothing behind.
     /// </summary>
     void RenderInto(Span<float> result, int sampleRate)
     {
         var frames = result.Length / 2;
         var tail = (int)(3.5 * sampleRate);
         var total = frames + tail;
-        var dry = new float[2 * total];
-        var send = new float[total];
-        var m = new float[total];
+        using var dryBuffer = new ScratchBuffer(2 * total);
+        using var sendBuffer = new ScratchBuffer(total);
+        using var trackBuffer = new ScratchBuffer(total);
+        Span<float> dry = dryBuffer.Span, send = sendBuffer.Span, m = trackBuffer.Span;
         for (var k = 0; k < _tracks.Count; k++)
         {
             var track = _tracks[k];
-            if (k > 0) Array.Clear(m);
+            if (k > 0) m.Clear();
             RenderTrack(track, k, sampleRate, m);
             var angle = (Math.Clamp(track.Pan, -1, 1) + 1) * MathF.PI / 4;
             float gl = MathF.Cos(angle) * MathF.Sqrt(2) * track.Gain, gr = MathF.Sin(angle) * MathF.Sqrt(2) * track.Gain;
@@ -136,7 +137,7 @@ public sealed class Song
             dry[2 * i + 1] += r;
         }
 
-        dry.AsSpan(0, result.Length).CopyTo(result);
+        dry[..result.Length].CopyTo(result);
         for (var i = 0; i < 2 * Math.Min(tail, frames); i++) result[i] += dry[2 * frames + i];
         Level(result);
     }
@@ -146,10 +147,10 @@ public sealed class Song
     /// type that wrote the song: its assembly's build tells the sound cache when the notes may have changed.
     /// </summary>
     public AudioClip ToClip(string name, int sampleRate, Type composer) =>
-        AudioClip.Synthesized(name, Seconds, sampleRate, 2, buffer => RenderInto(buffer, sampleRate),
+        AudioClip.SynthesizedOffHeap(name, Seconds, sampleRate, 2, buffer => RenderInto(buffer, sampleRate),
             composer.Module.ModuleVersionId.ToString("N"));
 
-    void RenderTrack(Track track, int index, int rate, float[] buffer)
+    void RenderTrack(Track track, int index, int rate, Span<float> buffer)
     {
         var total = buffer.Length;
         var spb = SecondsPerBeat;
@@ -161,7 +162,7 @@ public sealed class Song
             if (start < 0 || start >= total) continue;
             var held = (float)(note.Length * spb);
             var length = Math.Min(total - start, (int)((held + tail) * rate) + 1);
-            track.Instrument.Render(buffer.AsSpan(start, length), rate, note.Midi, note.Velocity, held, index * 7919 + n);
+            track.Instrument.Render(buffer.Slice(start, length), rate, note.Midi, note.Velocity, held, index * 7919 + n);
         }
     }
 

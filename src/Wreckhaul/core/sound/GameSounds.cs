@@ -86,11 +86,14 @@ public static class GameSounds
     }
 
     /// <summary>
-    /// Renders every sound on two background threads at the lowest priority, or reads it from the sound
-    /// cache, in the order a player meets them: the menu's clicks and theme first, then the level's
-    /// effects and tunes, then the comic's and the end's. Returns at once; the task ends when all are ready.
+    /// Readies every sound on two background threads at the lowest priority, in the order a player meets
+    /// them: the menu's clicks and theme first, then the level's effects and tunes, then the comic's and
+    /// the end's. The effects and the menu theme are loaded (from the sound cache, or rendered); the other
+    /// tunes are rendered into the cache and load from it when first played, so memory holds only the
+    /// music heard. Returns at once; the task ends when all are done.
     /// </summary>
-    public static Task Preload(DiagnosticLog? log = null) => ClipPreloader.Start(PreloadOrder(), 2, log);
+    public static Task Preload(DiagnosticLog? log = null) =>
+        ClipPreloader.Start(PreloadOrder(), 2, log, keep: c => c.Name == MenuMusic || !_music!.Contains(c));
 
     /// <summary>Every clip in the order <see cref="Preload"/> readies them.</summary>
     public static IReadOnlyList<AudioClip> PreloadOrder()
