@@ -90,21 +90,27 @@ public sealed class AudioClip : ISharedAsset
             store.Write(key, clip, pcm);
             return pcm;
         }
+        // Loading and warming take turns, so a clip asked for while it is being warmed waits and then reads
+        // the entry just written instead of rendering it a second time.
+        var turn = new object();
         return new AudioClip(name, sampleRate, channels, frames,
             clip =>
             {
                 var store = cache ?? SoundCache.Shared;
                 var key = SoundCache.KeyOf(clip, recipe);
-                return store.TryRead(key, clip) ?? Rendered(clip, store, key);
+                lock (turn) return store.TryRead(key, clip) ?? Rendered(clip, store, key);
             },
             clip =>
             {
                 var store = cache ?? SoundCache.Shared;
                 var key = SoundCache.KeyOf(clip, recipe);
-                if (store.Folder is null) return false;
-                if (store.Holds(key, clip)) return true;
-                Rendered(clip, store, key);
-                return store.Holds(key, clip);
+                lock (turn)
+                {
+                    if (store.Holds(key, clip)) return true;
+                    if (!store.Writable) return false;
+                    Rendered(clip, store, key);
+                    return store.Holds(key, clip);
+                }
             });
     }
 

@@ -36,6 +36,9 @@ public sealed class SoundCache
     /// <summary>Where the cache notes that it cannot be written (once); null writes nowhere.</summary>
     public DiagnosticLog? Log { get; }
 
+    /// <summary>False with no folder, or once writing to it failed.</summary>
+    internal bool Writable => Folder is not null && !_unwritable;
+
     /// <summary>Entries read from this cache.</summary>
     public int Hits => _hits;
 

@@ -92,6 +92,11 @@ public sealed class SoundCacheTests : IDisposable
         var b = Tone(cache, name: "test/cache/other").Pcm;
         Assert.Equal(a, b);
         Assert.Equal(2, _renders);
+        // A clip warmed with nowhere to keep it is held in memory, rendered once.
+        var warmed = Tone(cache, name: "test/cache/warmed");
+        warmed.Warm();
+        Assert.True(warmed.IsReady);
+        Assert.Equal(3, _renders);
         Assert.Single(log.Recent, l => l.Contains("cannot be written"));
     }
 
