@@ -14,7 +14,7 @@ namespace Wreckhaul.Platform;
 /// </summary>
 public sealed class SoundCache
 {
-    static readonly byte[] Magic = "WHPCM\u0001\0\0"u8.ToArray();
+    static readonly byte[] Magic = "PCM16\u0001\0\0"u8.ToArray();
     const int HeaderBytes = 8 + 32 + 12 + 32;
     static readonly string SynthesisBuild = typeof(SoundCache).Module.ModuleVersionId.ToString("N");
     volatile bool _unwritable;
