@@ -83,6 +83,9 @@ public class WindowSmokeTests
 
         var shot = Assert.Single(Directory.GetFiles(Path.Combine(dir, "shots"), "sample-*.png"));
         var png = PngPixels.Read(shot);
+        // The menu's clicks come first in the preload, so they are in the user's cache within the run.
+        var sounds = Path.Combine(dir, "cache", "wreckhaul", "sound");
+        Assert.True(Directory.Exists(sounds) && Directory.GetFiles(sounds, "*.pcm").Length > 0, $"no synthesised sound was cached in {sounds}");
         Directory.Delete(dir, recursive: true);
         return png;
     }
