@@ -17,6 +17,7 @@ public sealed class SoundCache
     static readonly byte[] Magic = "PCM16\u0001\0\0"u8.ToArray();
     const int HeaderBytes = 8 + 32 + 12 + 32;
     static readonly string SynthesisBuild = typeof(SoundCache).Module.ModuleVersionId.ToString("N");
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> _touched = new();
     volatile bool _unwritable;
     int _hits, _writes;
 
@@ -51,13 +52,48 @@ public sealed class SoundCache
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
     }
 
+    string EntryPath(string folder, string key)
+    {
+        var file = key[..40] + ".pcm";
+        _touched.TryAdd(file, 0);
+        return Path.Combine(folder, file);
+    }
+
+    /// <summary>
+    /// Deletes the entries no clip has asked this cache for (those of earlier builds or of clips that are
+    /// gone) and leftovers of interrupted writes, so the folder does not grow with every build. Call it once
+    /// every clip has been asked for; returns how many files went.
+    /// </summary>
+    public int RemoveUntouched()
+    {
+        if (Folder is not { } folder || !Directory.Exists(folder)) return 0;
+        var removed = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder))
+            {
+                var name = Path.GetFileName(path);
+                var stale = name.EndsWith(".pcm", StringComparison.Ordinal) ? !_touched.ContainsKey(name)
+                    : name.EndsWith(".tmp", StringComparison.Ordinal) && File.GetLastWriteTimeUtc(path) < DateTime.UtcNow.AddHours(-1);
+                if (!stale) continue;
+                File.Delete(path);
+                removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log?.WriteOnce($"Sound cache: old entries in {folder} cannot be removed ({e.Message}).");
+        }
+        return removed;
+    }
+
     /// <summary>True when an entry of the right size is in place (its checksum is tested when it is read).</summary>
     internal bool Holds(string key, AudioClip clip)
     {
         if (Folder is not { } folder) return false;
         try
         {
-            var file = new FileInfo(Path.Combine(folder, key[..40] + ".pcm"));
+            var file = new FileInfo(EntryPath(folder, key));
             return file.Exists && file.Length == HeaderBytes + 2L * clip.Frames * clip.Channels;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -69,7 +105,7 @@ public sealed class SoundCache
     internal short[]? TryRead(string key, AudioClip clip)
     {
         if (Folder is not { } folder) return null;
-        var path = Path.Combine(folder, key[..40] + ".pcm");
+        var path = EntryPath(folder, key);
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
@@ -98,7 +134,7 @@ public sealed class SoundCache
     internal void Write(string key, AudioClip clip, short[] pcm)
     {
         if (Folder is not { } folder || _unwritable) return;
-        var path = Path.Combine(folder, key[..40] + ".pcm");
+        var path = EntryPath(folder, key);
         var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {

@@ -70,6 +70,26 @@ public sealed class SoundCacheTests : IDisposable
     }
 
     [Fact]
+    public void Entries_No_Clip_Asked_For_Are_Removed_So_Old_Builds_Do_Not_Pile_Up()
+    {
+        _ = Tone(new SoundCache(Folder), recipe: "old build").Pcm;
+        _ = Tone(new SoundCache(Folder), name: "test/cache/gone").Pcm;
+        var leftover = Path.Combine(Folder, "interrupted.pcm.1.1.tmp");
+        File.WriteAllText(leftover, "half");
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow.AddDays(-1));
+
+        var cache = new SoundCache(Folder);
+        var kept = Tone(cache);
+        _ = kept.Pcm;
+        var warmed = Tone(cache, name: "test/cache/warmed");
+        warmed.Warm();
+        Assert.Equal(3, cache.RemoveUntouched());
+        Assert.Equal(2, Directory.GetFiles(Folder).Length);
+        Assert.Equal(kept.Pcm, Tone(new SoundCache(Folder)).Pcm);
+        Assert.Equal(4, _renders);
+    }
+
+    [Fact]
     public void Deleting_The_Folder_Between_Runs_Costs_Only_A_Render()
     {
         var good = Tone(new SoundCache(Folder)).Pcm;

@@ -90,10 +90,11 @@ public static class GameSounds
     /// them: the menu's clicks and theme first, then the level's effects and tunes, then the comic's and
     /// the end's. The effects and the menu theme are loaded (from the sound cache, or rendered); the other
     /// tunes are rendered into the cache and load from it when first played, so memory holds only the
-    /// music heard. Returns at once; the task ends when all are done.
+    /// music heard. Returns at once; the task ends when all are done and the cache holds nothing else.
     /// </summary>
     public static Task Preload(DiagnosticLog? log = null) =>
-        ClipPreloader.Start(PreloadOrder(), 2, log, keep: c => c.Name == MenuMusic || !_music!.Contains(c));
+        ClipPreloader.Start(PreloadOrder(), 2, log, keep: c => c.Name == MenuMusic || !_music!.Contains(c))
+            .ContinueWith(_ => SoundCache.Shared.RemoveUntouched(), TaskScheduler.Default);
 
     /// <summary>Every clip in the order <see cref="Preload"/> readies them.</summary>
     public static IReadOnlyList<AudioClip> PreloadOrder()
