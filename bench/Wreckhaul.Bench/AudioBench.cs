@@ -32,10 +32,10 @@ public sealed class AudioBench : BenchSuite
         Measure("mix 1/60 s of 32 voices (44.1 kHz stereo)", () => audio.Mix(frameSamples), opsPerSample: 20, goalMicroseconds: 333);
 
         Measure("synthesise every effect, in parallel as preloading does", () =>
-            Parallel.ForEach(FreshEffects(), c => _ = c.Samples), samples: 7, goalMicroseconds: 300_000);
+            Parallel.ForEach(FreshEffects(), c => _ = c.Pcm), samples: 7, goalMicroseconds: 300_000);
         Measure("synthesise every effect on one thread", () =>
         {
-            foreach (var c in FreshEffects()) _ = c.Samples;
+            foreach (var c in FreshEffects()) _ = c.Pcm;
         }, samples: 5);
         Measure("render the menu theme (in the background)", () => _ = MusicTracks.Menu().Song.Render(GameSounds.MusicRate), samples: 3);
     }

@@ -38,6 +38,8 @@ public static class Program
         // Before the window opens: a second copy on the same saves is turned away, not shown half-started.
         using var folderLock = ProgressStart.Claim(ProgressStart.Folder(options.DataDir), log, out var refusal);
         if (refusal is not null) return Fail(refusal, 3);
+        // Synthesised sounds are kept between runs, so only the first run renders them.
+        SoundCache.Shared = new SoundCache(Path.Combine(UserFolders.Cache(AppFolder), "sound"), log);
         // Scripted, recorded and headless runs build scenes frame by frame on this thread, so a load takes the same frames every time.
         var loading = script is not null || options.Record is not null || options.HeadlessSeconds is not null ? SceneLoadMode.Stepped : SceneLoadMode.Background;
         using var world = GameSetup.CreateWorld(options, log, loading, FaultPolicy.Log);

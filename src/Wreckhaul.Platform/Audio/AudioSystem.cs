@@ -208,11 +208,11 @@ public sealed class AudioSystem : WorldSystem
     }
 
     /// <summary>A clip's samples; with a device, a clip still rendering holds its voice rather than stall the frame.</summary>
-    float[]? Samples(AudioClip clip)
+    short[]? Samples(AudioClip clip)
     {
         if (clip.IsReady || _device is null)
         {
-            try { return clip.Samples; }
+            try { return clip.Pcm; }
             catch (Exception e)
             {
                 World.Log.WriteOnce($"Audio: clip \"{clip.Name}\" could not be rendered ({e.GetType().Name}: {e.Message}); it plays as silence.");

@@ -32,12 +32,14 @@ internal static class VoiceMixer
     /// Mixes up to <paramref name="frames"/> frames of <paramref name="data"/> from <paramref name="position"/>
     /// (in clip frames), advancing it by <paramref name="step"/> per output frame; a negative step reads
     /// backwards. Returns false when a voice that does not loop ran off either end (the rest stays silent).
+    /// The 16-bit samples become floats here, scaled by the gains.
     /// </summary>
-    public static bool Mix(float[] data, int channels, int clipFrames, ref double position, double step, bool loop,
+    public static bool Mix(short[] data, int channels, int clipFrames, ref double position, double step, bool loop,
         Span<float> block, int frames, in VoiceGains gains)
     {
         if (!double.IsFinite(step) || Math.Abs(step) < 1e-9) return true;
         var pos = position;
+        const float k = 1 / AudioClip.FullScale;
         float gl = gains.FromLeft, gr = gains.FromRight;
         float dl = 0, dr = 0;
         if (gains.Ramp > 0)
@@ -60,15 +62,15 @@ internal static class VoiceMixer
             float left, right;
             if (stereo)
             {
-                float a = data[2 * i0], b = i1 < 0 ? 0 : data[2 * i1];
+                float a = data[2 * i0] * k, b = i1 < 0 ? 0 : data[2 * i1] * k;
                 left = a + (b - a) * frac;
-                a = data[2 * i0 + 1];
-                b = i1 < 0 ? 0 : data[2 * i1 + 1];
+                a = data[2 * i0 + 1] * k;
+                b = i1 < 0 ? 0 : data[2 * i1 + 1] * k;
                 right = a + (b - a) * frac;
             }
             else
             {
-                float a = data[i0], b = i1 < 0 ? 0 : data[i1];
+                float a = data[i0] * k, b = i1 < 0 ? 0 : data[i1] * k;
                 left = right = a + (b - a) * frac;
             }
             if (i < gains.Ramp)

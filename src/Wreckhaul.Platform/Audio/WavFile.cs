@@ -3,7 +3,7 @@ namespace Wreckhaul.Platform;
 /// <summary>Writes clips and recordings as 16-bit PCM WAV files, to listen to and inspect them outside the game.</summary>
 public static class WavFile
 {
-    public static void Write(string path, AudioClip clip) => Write(path, clip.Samples, clip.SampleRate, clip.Channels);
+    public static void Write(string path, AudioClip clip) => Write(path, clip.ToFloats(), clip.SampleRate, clip.Channels);
 
     /// <summary>Writes interleaved samples (clamped to −1..1) at <paramref name="sampleRate"/> hertz.</summary>
     public static void Write(string path, ReadOnlySpan<float> samples, int sampleRate, int channels)

@@ -9,6 +9,9 @@ public static class UserFolders
     /// <summary>Logs and other state: <c>$XDG_STATE_HOME/app</c>, else <c>~/.local/state/app</c>.</summary>
     public static string State(string app) => Path.Combine(Base("XDG_STATE_HOME", ".local/state"), app);
 
+    /// <summary>Files that can be made again, safe to delete: <c>$XDG_CACHE_HOME/app</c>, else <c>~/.cache/app</c>.</summary>
+    public static string Cache(string app) => Path.Combine(Base("XDG_CACHE_HOME", ".cache"), app);
+
     static string Base(string variable, string fallback)
     {
         var set = Environment.GetEnvironmentVariable(variable);

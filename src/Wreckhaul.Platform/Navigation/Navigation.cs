@@ -39,6 +39,9 @@ public sealed class Navigation : WorldSystem
     /// <summary>The grid, baked now if there is none.</summary>
     public NavGrid Grid => _grid ??= Bake();
 
+    /// <summary>True once the grid is baked (reading <see cref="Grid"/> bakes it).</summary>
+    internal bool HasGrid => _grid is not null;
+
     public IReadOnlyList<NavAgent> Agents => _agents;
 
     /// <summary>Bakes the grid again from the colliders as they are now.</summary>

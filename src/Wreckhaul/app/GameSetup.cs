@@ -45,11 +45,12 @@ public static class GameSetup
 
     /// <summary>
     /// For the window: sends the mix to the sound device (silent, with one log line, when there is none)
-    /// and starts rendering every sound and tune on worker threads, so none stalls a frame later.
+    /// and starts readying every sound and tune on two background threads, the menu's first, so none
+    /// stalls a frame later. The task ends when every sound is ready.
     /// </summary>
-    public static void StartAudio(World world)
+    public static Task StartAudio(World world)
     {
         AudioSystem.Of(world).OpenDevice();
-        GameSounds.Preload();
+        return GameSounds.Preload(world.Log);
     }
 }

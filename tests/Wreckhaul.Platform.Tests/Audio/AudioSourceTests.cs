@@ -38,7 +38,7 @@ public class AudioSourceTests
         host.RunFrames(1);
 
         for (var k = 0; k < FrameSamples; k++)
-            Assert.Equal(clip.Samples[2 * FrameSamples - k], capture.Left(k), 6);
+            Assert.Equal(clip.ToFloats()[2 * FrameSamples - k], capture.Left(k), 6);
         Assert.Equal(FrameSamples, source.PlaybackFrame);
 
         host.RunFrames(2);
@@ -62,8 +62,8 @@ public class AudioSourceTests
         var capture = audio.StartCapture();
         source.Play();
         host.RunFrames(1);
-        Assert.Equal(clip.Samples[FrameSamples], capture.Left(0), 6);
-        Assert.Equal(clip.Samples[2 * FrameSamples - 1], capture.Left(FrameSamples - 1), 6);
+        Assert.Equal(clip.ToFloats()[FrameSamples], capture.Left(0), 6);
+        Assert.Equal(clip.ToFloats()[2 * FrameSamples - 1], capture.Left(FrameSamples - 1), 6);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class AudioSourceTests
         source.mute = false;
         capture.Clear();
         host.RunFrames(2);
-        Assert.Equal(clip.Samples[FrameSamples * 8], capture.Left(FrameSamples), 6);
+        Assert.Equal(clip.ToFloats()[FrameSamples * 8], capture.Left(FrameSamples), 6);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public class GameSoundsTests
     public void Every_Effect_Is_Audible_Unclipped_And_Centred(string name)
     {
         var clip = GameSounds.Get(name)!;
-        var samples = clip.Samples;
+        var samples = clip.ToFloats();
         Assert.Equal(clip.Frames, samples.Length);
         Assert.All(samples, x => Assert.True(float.IsFinite(x)));
         Assert.InRange(Dsp.Peak(samples), 0.3f, 0.95f);
@@ -39,7 +39,7 @@ public class GameSoundsTests
     [InlineData(GameSounds.Flame)]
     public void A_Loop_Joins_Its_End_To_Its_Start_Without_A_Jump(string name)
     {
-        var s = GameSounds.Get(name)!.Samples;
+        var s = GameSounds.Get(name)!.ToFloats();
         var typicalStep = Enumerable.Range(1, s.Length - 1).Average(i => Math.Abs(s[i] - s[i - 1]));
         var seam = Math.Abs(s[0] - s[^1]);
         Assert.True(seam < 6 * typicalStep + 0.01, $"{name}: seam {seam:0.0000} against a typical step of {typicalStep:0.0000}");
@@ -59,6 +59,17 @@ public class GameSoundsTests
         Assert.Equal(all.Count, all.Select(c => c.Name).Distinct().Count());
         Assert.Equal(3, GameSounds.LevelMusic.Length);
         Assert.Equal(2, GameSounds.MissionMusic.Length);
+    }
+
+    [Fact]
+    public void The_Preload_Readies_The_Menus_Clicks_And_Theme_First_And_Every_Clip_Once()
+    {
+        var order = GameSounds.PreloadOrder().Select(c => c.Name).ToList();
+        Assert.Equal(new[] { GameSounds.Click, GameSounds.Swipe, GameSounds.Buy, GameSounds.Install, GameSounds.SavingJingle, GameSounds.MenuMusic }.Order(),
+            order.Take(6).Order());
+        var all = GameSounds.Effects.Concat(GameSounds.Music).Select(c => c.Name).Order();
+        Assert.Equal(all, order.Order());
+        Assert.Equal(new[] { GameSounds.ComicMusic, GameSounds.EndMusic }, order.TakeLast(2));
     }
 
     [Fact]

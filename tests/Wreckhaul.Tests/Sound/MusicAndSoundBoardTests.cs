@@ -17,7 +17,7 @@ public class MusicAndSoundBoardTests : IClassFixture<RenderedMusic>
         Assert.Equal(8, GameSounds.Music.Count);
         foreach (var clip in GameSounds.Music)
         {
-            var s = clip.Samples;
+            var s = clip.ToFloats();
             Assert.Equal(2, clip.Channels);
             Assert.True(clip.Length >= 60, $"{clip.Name} is {clip.Length:0.0} s");
             Assert.InRange(Dsp.Rms(s), 0.1f, 0.16f);
@@ -28,6 +28,18 @@ public class MusicAndSoundBoardTests : IClassFixture<RenderedMusic>
                 Assert.True(Dsp.Rms(s.AsSpan(start, stretch)) > 0.03f, $"{clip.Name} is nearly silent from {start / 2 / clip.SampleRate} s");
             Assert.True(Math.Abs(s[0] - s[^2]) < 0.1f && Math.Abs(s[1] - s[^1]) < 0.1f, $"{clip.Name} jumps where it loops");
         }
+    }
+
+    [Fact]
+    public void The_Menu_Theme_Plays_As_Its_Float_Render_Rounded_To_16_Bits()
+    {
+        var floats = MusicTracks.Menu().Song.Render(GameSounds.MusicRate);
+        var kept = GameSounds.Get(GameSounds.MenuMusic)!.ToFloats();
+        Assert.Equal(floats.Length, kept.Length);
+        var worst = 0f;
+        for (var i = 0; i < floats.Length; i++) worst = Math.Max(worst, Math.Abs(floats[i] - kept[i]));
+        Assert.True(worst <= 0.5f / 32768, $"a sample is {worst * 32768:0.00} steps off");
+        Assert.True(Dsp.Rms(floats) > 0.1f);
     }
 
     [Fact]

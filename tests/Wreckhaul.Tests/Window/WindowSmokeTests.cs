@@ -60,6 +60,7 @@ public class WindowSmokeTests
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display.Name;
         start.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(dir, "cache");
         // Sound goes to ALSA's null device: CI has no sound card, and a test should not make noise.
         var alsa = Path.Combine(dir, "asound.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
@@ -82,6 +83,9 @@ public class WindowSmokeTests
 
         var shot = Assert.Single(Directory.GetFiles(Path.Combine(dir, "shots"), "sample-*.png"));
         var png = PngPixels.Read(shot);
+        // The menu's clicks come first in the preload, so they are in the user's cache within the run.
+        var sounds = Path.Combine(dir, "cache", "wreckhaul", "sound");
+        Assert.True(Directory.Exists(sounds) && Directory.GetFiles(sounds, "*.pcm").Length > 0, $"no synthesised sound was cached in {sounds}");
         Directory.Delete(dir, recursive: true);
         return png;
     }

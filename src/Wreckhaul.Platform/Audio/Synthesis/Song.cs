@@ -92,21 +92,33 @@ public sealed class Song
     /// <summary>Renders the song to interleaved stereo at <paramref name="sampleRate"/>, <see cref="Seconds"/> long.</summary>
     public float[] Render(int sampleRate)
     {
-        var frames = (int)Math.Round(Seconds * sampleRate);
+        var result = new float[2 * (int)Math.Round(Seconds * sampleRate)];
+        RenderInto(result, sampleRate);
+        return result;
+    }
+
+    /// <summary>
+    /// Renders into <paramref name="result"/>, which holds exactly the song's frames. The tracks are rendered
+    /// one after another into one reused buffer and mixed in as each is done; the work buffers live outside
+    /// the managed heap and go back to the system at the end, so a render leaves nothing behind.
+    /// </summary>
+    void RenderInto(Span<float> result, int sampleRate)
+    {
+        var frames = result.Length / 2;
         var tail = (int)(3.5 * sampleRate);
         var total = frames + tail;
-        var mono = new float[_tracks.Count][];
-        Parallel.For(0, _tracks.Count, k => mono[k] = RenderTrack(_tracks[k], k, sampleRate, total));
-
-        var dry = new float[2 * total];
-        var send = new float[total];
+        using var dryBuffer = new ScratchBuffer(2 * total);
+        using var sendBuffer = new ScratchBuffer(total);
+        using var trackBuffer = new ScratchBuffer(total);
+        Span<float> dry = dryBuffer.Span, send = sendBuffer.Span, m = trackBuffer.Span;
         for (var k = 0; k < _tracks.Count; k++)
         {
             var track = _tracks[k];
+            if (k > 0) m.Clear();
+            RenderTrack(track, k, sampleRate, m);
             var angle = (Math.Clamp(track.Pan, -1, 1) + 1) * MathF.PI / 4;
             float gl = MathF.Cos(angle) * MathF.Sqrt(2) * track.Gain, gr = MathF.Sin(angle) * MathF.Sqrt(2) * track.Gain;
             var wet = track.Reverb * track.Gain;
-            var m = mono[k];
             for (var i = 0; i < total; i++)
             {
                 dry[2 * i] += m[i] * gl;
@@ -125,20 +137,22 @@ public sealed class Song
             dry[2 * i + 1] += r;
         }
 
-        var result = new float[2 * frames];
-        Array.Copy(dry, result, result.Length);
+        dry[..result.Length].CopyTo(result);
         for (var i = 0; i < 2 * Math.Min(tail, frames); i++) result[i] += dry[2 * frames + i];
         Level(result);
-        return result;
     }
 
-    /// <summary>A clip of this song, rendered on first use or in the background.</summary>
-    public AudioClip ToClip(string name, int sampleRate) =>
-        AudioClip.Synthesized(name, Seconds, sampleRate, 2, buffer => Render(sampleRate).AsSpan(0, buffer.Length).CopyTo(buffer));
+    /// <summary>
+    /// A clip of this song, rendered on first use or in the background. <paramref name="composer"/> is the
+    /// type that wrote the song: its assembly's build tells the sound cache when the notes may have changed.
+    /// </summary>
+    public AudioClip ToClip(string name, int sampleRate, Type composer) =>
+        AudioClip.SynthesizedOffHeap(name, Seconds, sampleRate, 2, buffer => RenderInto(buffer, sampleRate),
+            composer.Module.ModuleVersionId.ToString("N"));
 
-    float[] RenderTrack(Track track, int index, int rate, int total)
+    void RenderTrack(Track track, int index, int rate, Span<float> buffer)
     {
-        var buffer = new float[total];
+        var total = buffer.Length;
         var spb = SecondsPerBeat;
         var tail = track.Instrument.Tail;
         for (var n = 0; n < track.Notes.Count; n++)
@@ -148,12 +162,11 @@ public sealed class Song
             if (start < 0 || start >= total) continue;
             var held = (float)(note.Length * spb);
             var length = Math.Min(total - start, (int)((held + tail) * rate) + 1);
-            track.Instrument.Render(buffer.AsSpan(start, length), rate, note.Midi, note.Velocity, held, index * 7919 + n);
+            track.Instrument.Render(buffer.Slice(start, length), rate, note.Midi, note.Velocity, held, index * 7919 + n);
         }
-        return buffer;
     }
 
-    void Level(float[] samples)
+    void Level(Span<float> samples)
     {
         var rms = Dsp.Rms(samples);
         if (rms < 1e-6f) return;

@@ -14,6 +14,14 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     readonly List<Mesh> _owned = new();
 
+    /// <summary>Meshes uploaded now.</summary>
+    public int Count => _owned.Count;
+
+    /// <summary>Bytes of the uploaded vertices and indices: once in the driver, once more in the library's copy kept in memory.</summary>
+    public long Bytes { get; private set; }
+
+    static long BytesOf(Mesh m) => m.Vertices.Length * 28L + m.Indices.Length * 2L;
+
     public RlMesh Get(Mesh mesh)
     {
         if (mesh.Gpu is Uploaded u) return u.Mesh;
@@ -42,6 +50,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         Raylib.UploadMesh(ref rl, false);
         mesh.Gpu = new Uploaded { Mesh = rl };
         _owned.Add(mesh);
+        Bytes += BytesOf(mesh);
         return rl;
     }
 
@@ -52,6 +61,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         Raylib.UnloadMesh(u.Mesh);
         mesh.Gpu = null;
         _owned.Remove(mesh);
+        Bytes -= BytesOf(mesh);
     }
 
     public void Dispose()

@@ -46,6 +46,10 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
 
     public RenderStats Stats { get; } = new();
 
+    /// <summary>The meshes on the GPU and the static batches, for memory reports.</summary>
+    internal GpuMeshes Meshes => _meshes;
+    internal StaticBatches Static => _static;
+
     void EnsureReady()
     {
         if (_ready) return;

@@ -22,6 +22,16 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
     }
 
     readonly Face _main, _cjk;
+
+    /// <summary>Bytes of every atlas now built (grey and alpha, two bytes a pixel), for memory reports.</summary>
+    internal static long AtlasBytes => Interlocked.Read(ref _atlasBytes);
+    static long _atlasBytes;
+
+    static void Unload(Font f)
+    {
+        Interlocked.Add(ref _atlasBytes, -2L * f.Texture.Width * f.Texture.Height);
+        Raylib.UnloadFont(f);
+    }
     readonly DiagnosticLog _log;
 
     public RaylibFonts(DiagnosticLog log)
@@ -79,7 +89,7 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
         if (face.Data is null) return Raylib.GetFontDefault();
         if (face.Dirty)
         {
-            foreach (var f in face.Atlases.Values) Raylib.UnloadFont(f);
+            foreach (var f in face.Atlases.Values) Unload(f);
             face.Atlases.Clear();
             face.Dirty = false;
         }
@@ -94,6 +104,7 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
             return Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Interlocked.Add(ref _atlasBytes, 2L * font.Texture.Width * font.Texture.Height);
         face.Atlases[size] = font;
         return font;
     }
@@ -209,7 +220,7 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
     {
         foreach (var face in new[] { _main, _cjk })
         {
-            foreach (var f in face.Atlases.Values) Raylib.UnloadFont(f);
+            foreach (var f in face.Atlases.Values) Unload(f);
             face.Atlases.Clear();
         }
     }

@@ -85,15 +85,28 @@ public static class GameSounds
         }
     }
 
-    /// <summary>Renders every effect and then every tune on worker threads; returns at once.</summary>
-    public static Task Preload()
+    /// <summary>
+    /// Readies every sound on two background threads at the lowest priority, in the order a player meets
+    /// them: the menu's clicks and theme first, then the level's effects and tunes, then the comic's and
+    /// the end's. The effects and the menu theme are loaded (from the sound cache, or rendered); the other
+    /// tunes are rendered into the cache and load from it when first played, so memory holds only the
+    /// music heard. Returns at once; the task ends when all are done and the cache holds nothing else.
+    /// </summary>
+    public static Task Preload(DiagnosticLog? log = null) =>
+        ClipPreloader.Start(PreloadOrder(), 2, log, keep: c => c.Name == MenuMusic || !_music!.Contains(c))
+            .ContinueWith(_ => SoundCache.Shared.RemoveUntouched(), TaskScheduler.Default);
+
+    /// <summary>Every clip in the order <see cref="Preload"/> readies them.</summary>
+    public static IReadOnlyList<AudioClip> PreloadOrder()
     {
         Register();
-        return Task.Run(async () =>
-        {
-            await Task.WhenAll(_effects!.Select(c => c.RenderInBackground()));
-            await Task.WhenAll(_music!.Select(c => c.RenderInBackground()));
-        });
+        string[] first = [Click, Swipe, Buy, Install, SavingJingle, MenuMusic];
+        string[] last = [ComicMusic, EndMusic];
+        var all = _effects!.Concat(_music!).ToList();
+        return all.Where(c => first.Contains(c.Name))
+            .Concat(all.Where(c => !first.Contains(c.Name) && !last.Contains(c.Name)))
+            .Concat(all.Where(c => last.Contains(c.Name)))
+            .ToList();
     }
 
     /// <summary>The clip of that name, or null (a name from content or code).</summary>

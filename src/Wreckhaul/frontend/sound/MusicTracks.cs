@@ -14,14 +14,14 @@ internal static partial class MusicTracks
 
     public static IEnumerable<AudioClip> All()
     {
-        yield return Menu().Song.ToClip(GameSounds.MenuMusic, Rate);
-        yield return Level1().Song.ToClip(GameSounds.LevelMusic[0], Rate);
-        yield return Level2().Song.ToClip(GameSounds.LevelMusic[1], Rate);
-        yield return Level3().Song.ToClip(GameSounds.LevelMusic[2], Rate);
-        yield return Mission1().Song.ToClip(GameSounds.MissionMusic[0], Rate);
-        yield return Mission2().Song.ToClip(GameSounds.MissionMusic[1], Rate);
-        yield return Comic().Song.ToClip(GameSounds.ComicMusic, Rate);
-        yield return End().Song.ToClip(GameSounds.EndMusic, Rate);
+        yield return Menu().Song.ToClip(GameSounds.MenuMusic, Rate, typeof(MusicTracks));
+        yield return Level1().Song.ToClip(GameSounds.LevelMusic[0], Rate, typeof(MusicTracks));
+        yield return Level2().Song.ToClip(GameSounds.LevelMusic[1], Rate, typeof(MusicTracks));
+        yield return Level3().Song.ToClip(GameSounds.LevelMusic[2], Rate, typeof(MusicTracks));
+        yield return Mission1().Song.ToClip(GameSounds.MissionMusic[0], Rate, typeof(MusicTracks));
+        yield return Mission2().Song.ToClip(GameSounds.MissionMusic[1], Rate, typeof(MusicTracks));
+        yield return Comic().Song.ToClip(GameSounds.ComicMusic, Rate, typeof(MusicTracks));
+        yield return End().Song.ToClip(GameSounds.EndMusic, Rate, typeof(MusicTracks));
     }
 
     /// <summary>A minor, 96 bpm: a road theme, confident and unhurried.</summary>
