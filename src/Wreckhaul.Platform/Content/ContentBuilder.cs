@@ -10,7 +10,7 @@ namespace Wreckhaul.Platform;
 /// </summary>
 internal sealed class ContentBuilder
 {
-    static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "static", "comment" };
+    static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "add", "static", "comment" };
 
     readonly ContentLibrary _library;
     readonly string _file;
@@ -74,6 +74,7 @@ internal sealed class ContentBuilder
         else
         {
             if (element.TryGetProperty("set", out _)) throw _values.Error($"{path}.set", "\"set\" belongs to a placed template");
+            if (element.TryGetProperty("add", out _)) throw _values.Error($"{path}.add", "\"add\" belongs to a placed template");
             obj = new GameObject("GameObject");
         }
         if (parent is not null) parent.AttachChildRaw(obj.Transform);
@@ -108,6 +109,7 @@ internal sealed class ContentBuilder
             foreach (var c in components.EnumerateArray()) AddComponent(obj, c, $"{path}.components[{k++}]");
         }
         if (element.TryGetProperty("set", out var overrides)) ApplyOverrides(obj, overrides, $"{path}.set");
+        if (element.TryGetProperty("add", out var additions)) AddToChildren(obj, additions, $"{path}.add");
         if (element.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) throw _values.Error($"{path}.children", "expected an array");
@@ -147,6 +149,21 @@ internal sealed class ContentBuilder
             var type = ComponentTypes.Find(typeName) ?? throw _values.Error(entryPath, $"unknown component type \"{typeName}\"");
             var component = target.GetComponent(type) ?? throw _values.Error(entryPath, $"'{target.Name}' has no {typeName}");
             _values.SetFields(component, entry.Value, entryPath, target);
+        }
+    }
+
+    /// <summary>"add": { "Child/Path": [ component, ... ] } on a placed template: components its children do not carry.</summary>
+    void AddToChildren(GameObject obj, JsonElement additions, string path)
+    {
+        if (additions.ValueKind != JsonValueKind.Object) throw _values.Error(path, "expected an object of child paths");
+        foreach (var entry in additions.EnumerateObject())
+        {
+            var entryPath = $"{path}.{entry.Name}";
+            var target = obj.Transform.Find(entry.Name)?.GameObject
+                         ?? throw _values.Error(entryPath, $"the template has no child \"{entry.Name}\"");
+            if (entry.Value.ValueKind != JsonValueKind.Array) throw _values.Error(entryPath, "expected an array of components");
+            var k = 0;
+            foreach (var c in entry.Value.EnumerateArray()) AddComponent(target, c, $"{entryPath}[{k++}]");
         }
     }
 

@@ -17,6 +17,7 @@ public sealed partial class Physics
     QueryTriggers _triggers;
     Rigidbody? _skipBody;
     Collider? _only;
+    Transform? _skipUnder;
     int _queryStamp;
 
     /// <summary>
@@ -68,7 +69,15 @@ public sealed partial class Physics
     /// metres (the distance its centre travelled). Colliders the sphere overlaps where it starts are not reported.
     /// </summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = LayerMask.DefaultCast, QueryTriggers triggers = QueryTriggers.Ignore)
+        int layerMask = LayerMask.DefaultCast, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers, null);
+
+    /// <summary>
+    /// As <see cref="SphereCast(Vector3, float, Vector3, out RayHit, float, int, QueryTriggers)"/>, passing through
+    /// every collider on <paramref name="skipUnder"/> or below it (a vehicle casting from its own roof).
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance,
+        int layerMask, QueryTriggers triggers, Transform? skipUnder)
     {
         hit = default;
         var length = direction.Length();
@@ -77,10 +86,12 @@ public sealed partial class Physics
         var dir = (direction / length).J();
         var start = origin.J();
         Prepare(layerMask, triggers, null, null);
+        _skipUnder = skipUnder;
         _sweepPre ??= proxy => ShapeOwners.Of(proxy) is { } c && Accepts(c);
         _sweepPost ??= static r => r.Lambda > 0;
         var found = _world.DynamicTree.SweepCastSphere(radius, start, dir, Limit(maxDistance), _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _skipUnder = null;
         if (!found || ShapeOwners.Of(proxy!) is not { } collider) return false;
         // Jitter2's sweep normal points from the sphere into the body; a surface normal points out.
         hit = new RayHit(pointB.N(), Unit(-normal.N()), lambda, collider);
@@ -149,7 +160,8 @@ public sealed partial class Physics
         && (_only is null || c == _only)
         && LayerMask.Contains(_mask, c.GameObject.Layer)
         && (!c.IsTrigger || _triggers == QueryTriggers.Collide)
-        && (_skipBody is null || c.host != _skipBody);
+        && (_skipBody is null || c.host != _skipBody)
+        && (_skipUnder is null || !c.Transform.IsChildOf(_skipUnder));
 
     static float Limit(float distance) => float.IsFinite(distance) ? distance : 1e7f;
 

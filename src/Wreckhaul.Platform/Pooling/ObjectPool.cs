@@ -74,6 +74,20 @@ public class ObjectPool : Component
         return t is null ? null : World.Instantiate(t, Transform);
     };
 
+    /// <summary>Spawns a copy of <paramref name="template"/>, pooled under the template's name from its first use.</summary>
+    public GameObject? Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (!_makers.ContainsKey(template.Name)) Register(template.Name, template);
+        return Spawn(template.Name, position, rotation, parent);
+    }
+
+    /// <summary>Spawns a copy of the scene object <paramref name="original"/>, pooled under its name from its first use.</summary>
+    public GameObject? Spawn(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (!_makers.ContainsKey(original.Name)) Register(original.Name, () => GameObject.Exists(original) ? World.Instantiate(original, Transform) : null);
+        return Spawn(original.Name, position, rotation, parent);
+    }
+
     /// <summary>Free objects waiting under <paramref name="name"/>.</summary>
     public int FreeCount(string name) => _free.TryGetValue(name, out var s) ? s.Count : 0;
 

@@ -65,6 +65,23 @@ public static class Rotations
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * DegToRad);
 
+    /// <summary>The shortest rotation that turns the direction <paramref name="from"/> onto <paramref name="to"/> (neither need be unit length).</summary>
+    public static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var a = Vector3.Normalize(from);
+        var b = Vector3.Normalize(to);
+        var dot = Vector3.Dot(a, b);
+        if (dot < -0.999999f)
+        {
+            // Opposite: half a turn about any axis across them.
+            var axis = Vector3.Cross(MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY, a);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var c = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1 + dot));
+    }
+
     public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 
     static float Wrap(float degrees)

@@ -40,8 +40,7 @@ public abstract class MissionBase : Component
             manager.mStart = true;
             manager.HideMissionsExcept(Id);
         }
-        // The weapons' bullets join the snapshot with the weapon controller; none exists yet.
-        MyGameSaver.SaveCurrentState(MyGameSaver.PlayerMoney, 0, PlayerHealth.instance?.currentHealth ?? 0);
+        MyGameSaver.SaveCurrentState(MyGameSaver.PlayerMoney, World.FindFirst<WeaponController>()?.bullets ?? 0, PlayerHealth.instance?.currentHealth ?? 0);
         StartMission();
     }
 

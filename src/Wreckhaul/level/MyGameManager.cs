@@ -162,12 +162,13 @@ public class MyGameManager : Component
         panel?.SetActive(false);
     }
 
-    // Bullets join the saved state with the weapons; until a truck carries a weapon controller there are none to save.
     public void SaveCPlayer() => MyGameSaver.Group(() =>
     {
         var car = MyGameSaver.PlayerCCar;
         MyGameSaver.SaveCMoney(MyGameSaver.PlayerMoney);
         if (PlayerHealth.instance is { } health) MyGameSaver.SaveCHealth(car, health.currentHealth);
+        var weapon = MyGameSaver.GetSelectedCar(car).cu[0];
+        if (weapon >= 0 && World.FindFirst<WeaponController>() is { } gun) MyGameSaver.SaveCBullets(car, weapon, gun.bullets);
     });
 
     public void LoadCPlayer()
@@ -181,8 +182,14 @@ public class MyGameManager : Component
             if (savedHealth < 0) MyGameSaver.SaveCHealth(car, health.currentHealth);
             else health.currentHealth = savedHealth;
         }
+        var weapon = MyGameSaver.GetSelectedCar(car).cu[0];
+        var savedBullets = MyGameSaver.LoadCBullets(car, weapon);
+        var guns = World.FindAll<WeaponController>();
+        if (savedBullets >= 0) foreach (var gun in guns) gun.bullets = savedBullets;
+        else if (weapon >= 0 && guns.Count > 0) MyGameSaver.SaveCBullets(car, weapon, guns[0].bullets);
         if (money < 0) MyGameSaver.SaveCMoney(MyGameSaver.PlayerMoney);
         else MyGameSaver.PlayerMoney = money;
         health?.SetHealth();
+        if (guns.Count > 0) guns[0].AddAmmo(0);
     }
 }

@@ -41,11 +41,17 @@ public partial class MyGameMenu : MyGameMenuBase
 
     public static void SetHealth(int a) => SetHealth(myGameMenu?.World, a);
 
-    /// <summary>Also before the menu's own start: the truck's set-up may come first.</summary>
+    /// <summary>Also before the menu's own start: the truck's set-up may come first. The text is made only when the count changes.</summary>
     public static void SetBullets(World? world, int a)
     {
-        if (world is not null && Menu(world)?.textBullets is { } t) t.text = a.ToString();
+        if (world is null || Menu(world) is not { textBullets: { } t } menu) return;
+        if (menu._bulletsShown == a && ReferenceEquals(menu._bulletsText, t.text)) return;
+        t.text = menu._bulletsText = a.ToString();
+        menu._bulletsShown = a;
     }
+
+    int _bulletsShown;
+    string? _bulletsText;
 
     public static void SetHealth(World? world, int a)
     {

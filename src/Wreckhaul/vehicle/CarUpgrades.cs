@@ -59,6 +59,36 @@ public class CarUpgrades : Component
         health?.MyStart();
     }
 
+    /// <summary>
+    /// The fitted weapon's upgrade on one weapon: more bullets from level 0, more damage from level 1, and at
+    /// level 2 a mirrored twin of its mount on the other side of the truck, made once.
+    /// </summary>
+    public void UpgradeAmunition(WeaponController wController)
+    {
+        var balance = World.FindFirst<MyGameBalance>(true) ?? new MyGameBalance();
+        var car = MyGameSaver.PlayerCCar;
+        var level = MyGameSaver.LoadWeaponUpgrade(car, MyGameSaver.GetSelectedCar(car).cu[0]);
+        if (level >= 0) wController.bullets += (int)(balance.wL1PlusAmmo / 100 * wController.bullets);
+        if (level >= 1) wController.damage += (int)(balance.wL2PlusDamage / 100 * wController.damage);
+        if (upgradeAmunition) return;
+        if (level >= 2 && wController.GameObject.Parent is { } mount && mount.Parent is { } holder) Twin(wController.Transform, mount.Transform, holder.Transform);
+        upgradeAmunition = true;
+    }
+
+    // The mount's own pose is folded into the weapon first, so the copy mirrors about the holder's centre line.
+    void Twin(Transform weapon, Transform mount, Transform holder)
+    {
+        weapon.SetParent(holder, keepWorldPose: true);
+        mount.LocalPosition = System.Numerics.Vector3.Zero;
+        mount.LocalRotation = System.Numerics.Quaternion.Identity;
+        mount.LocalScale = System.Numerics.Vector3.One;
+        weapon.SetParent(mount, keepWorldPose: true);
+        var copy = World.Instantiate(mount.GameObject, mount.Position, mount.Rotation).Transform;
+        copy.SetParent(holder, keepWorldPose: true);
+        copy.LocalRotation = Rotations.AngleAxis(180, System.Numerics.Vector3.UnitZ);
+        copy.LocalScale = new System.Numerics.Vector3(1, -1, 1);
+    }
+
     // A list shorter than the level is a faulty template; the part is simply not shown.
     static void Activate(List<GameObject> list, int index)
     {

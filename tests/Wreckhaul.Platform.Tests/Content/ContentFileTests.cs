@@ -91,6 +91,26 @@ public class ContentFileTests
     }
 
     [Fact]
+    public void A_Placed_Template_Adds_Components_To_Its_Children_Whose_Paths_Start_There()
+    {
+        ComponentTypes.Register(typeof(Sampler).Assembly);
+        var content = TestWorlds.TempContent(
+            ("templates/Box.json", """{ "name": "Box", "children": [ { "name": "Lid", "children": [ { "name": "Knob" } ] } ] }"""),
+            ("scenes/Added.json", """{ "objects": [ { "template": "Box", "name": "Crate", "add": { "Lid": [ { "type": "Sampler", "count": 4, "other": "./Knob" } ] } } ] }"""),
+            ("scenes/Missing.json", """{ "objects": [ { "template": "Box", "add": { "Door": [ { "type": "Sampler" } ] } } ] }"""),
+            ("scenes/Loose.json", """{ "objects": [ { "name": "A", "add": { } } ] }"""));
+        var crate = content.BuildScene("Added").Single();
+        var sampler = crate.Transform.Find("Lid")!.GameObject.GetComponent<Sampler>()!;
+        Assert.Equal(4, sampler.count);
+        Assert.Same(crate.Transform.Find("Lid/Knob")!.GameObject, sampler.other);
+        Assert.Null(content.LoadTemplate("Box").Root.Transform.Find("Lid")!.GameObject.GetComponent<Sampler>());
+
+        var missing = Assert.Throws<ContentException>(() => content.BuildScene("Missing"));
+        Assert.Equal(("$.objects[0].add.Door", "the template has no child \"Door\""), (missing.JsonPath, missing.Problem));
+        Assert.Equal("$.objects[0].add", Assert.Throws<ContentException>(() => content.BuildScene("Loose")).JsonPath);
+    }
+
+    [Fact]
     public void A_Template_That_Contains_Itself_Is_Reported_Not_Overflowed()
     {
         var content = TestWorlds.TempContent(("templates/Loop.json", """{ "name": "L", "children": [ { "template": "Loop" } ] }"""));

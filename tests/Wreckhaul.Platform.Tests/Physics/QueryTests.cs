@@ -79,6 +79,25 @@ public class QueryTests
     }
 
     [Fact]
+    public void SphereCast_PassesThroughEverythingUnderTheObjectItIsToldToSkip()
+    {
+        using var f = new PhysicsFixture();
+        var truck = f.Box(new Vector3(0, 0, 5), name: "Truck", size: new Vector3(2, 2, 4), body: false);
+        var trailer = f.Box(new Vector3(0, 0, 10), name: "Trailer", size: new Vector3(2, 2, 2), body: false);
+        trailer.Transform.SetParent(truck.Transform);
+        f.Box(new Vector3(0, 0, 20), name: "Target", body: false);
+        var from = Vector3.Zero;
+        Assert.True(f.Physics.SphereCast(from, 0.5f, Vector3.UnitZ, out var hit, 50));
+        Assert.Equal("Truck", hit.GameObject.Name);
+        Assert.True(f.Physics.SphereCast(from, 0.5f, Vector3.UnitZ, out hit, 50, LayerMask.DefaultCast, QueryTriggers.Ignore, truck.Transform));
+        Assert.Equal("Target", hit.GameObject.Name);
+        Assert.True(f.Physics.SphereCast(from, 0.5f, Vector3.UnitZ, out hit, 50, LayerMask.DefaultCast, QueryTriggers.Ignore, trailer.Transform));
+        Assert.Equal("Truck", hit.GameObject.Name);
+        Assert.True(f.Physics.SphereCast(from, 0.5f, Vector3.UnitZ, out hit, 50));
+        Assert.Equal("Truck", hit.GameObject.Name);
+    }
+
+    [Fact]
     public void OverlapSphere_ReturnsEachColliderOnce_CompoundChildrenAndTerrainIncluded()
     {
         using var f = new PhysicsFixture();

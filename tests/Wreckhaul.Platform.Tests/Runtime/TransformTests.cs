@@ -29,6 +29,18 @@ public class TransformTests
         Near(new Vector3(x, y, z), euler, 1e-2f);
     }
 
+    [Theory]
+    [InlineData(0, 1, 0, 0, 1, 0)]
+    [InlineData(0, 1, 0, 1, 0, 0)]
+    [InlineData(0, 1, 0, 0, -1, 0)]
+    [InlineData(1, 0, 0, 0.3f, 0.4f, -2)]
+    public void FromTo_Turns_One_Direction_Onto_Another(float fx, float fy, float fz, float tx, float ty, float tz)
+    {
+        var to = Vector3.Normalize(new Vector3(tx, ty, tz));
+        var turned = Rotations.FromTo(new Vector3(fx, fy, fz) * 3, to).Rotate(new Vector3(fx, fy, fz));
+        Assert.True(Vector3.Distance(to, turned) < 1e-5f, turned.ToString());
+    }
+
     [Fact]
     public void Points_And_Directions_Go_Through_The_Whole_Chain_And_Back()
     {

@@ -228,6 +228,6 @@ public sealed class GarageWeaponTests : GarageFixture
 
         var mount = truck.Transform.Find("Weapons/W1")!.GameObject;
         Assert.Single(mount.GetComponentsInChildren<Garage2Weapons>(true));
-        Assert.Single(mount.GetComponentsInChildren<Spin>(true));
+        Assert.Single(mount.GetComponentsInChildren<VexRotation>(true));
     }
 }
