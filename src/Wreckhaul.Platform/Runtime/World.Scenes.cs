@@ -4,8 +4,10 @@ namespace Wreckhaul.Platform;
 public sealed record SceneInfo(string Name);
 
 /// <summary>
-/// A scene load in progress. <see cref="Progress"/> runs from 0 to 0.9 while the file is read and its
-/// objects are built; the switch then happens on the main thread and the progress becomes 1.
+/// A scene load in progress. <see cref="Progress"/> runs from 0 to 0.9 while the file is read, its
+/// objects are built, their components prepare (<see cref="Component.onPrepare"/>: the generated
+/// ground, buildings and their colliders) and the navigation grid is baked from them; the switch then
+/// happens on the main thread and the progress becomes 1.
 /// </summary>
 public sealed class SceneLoad
 {
@@ -30,6 +32,9 @@ public sealed class SceneLoad
     internal IEnumerator<float>? Steps;
     internal Task? Background;
     internal readonly List<GameObject> Built = new();
+
+    /// <summary>The grid baked for the scene, when it has a <see cref="NavSurface"/>.</summary>
+    internal NavGrid? Grid;
 }
 
 public sealed partial class World
@@ -53,7 +58,7 @@ public sealed partial class World
     {
         if (_load is not null && !_load.IsDone) Abandon(_load);
         var load = new SceneLoad(name);
-        var steps = Content.BuildSceneSteps(name, load.Built).GetEnumerator();
+        var steps = LoadSteps(load).GetEnumerator();
         load.Steps = steps;
         if (SceneLoading == SceneLoadMode.Background)
             load.Background = Task.Run(() =>
@@ -69,7 +74,7 @@ public sealed partial class World
     {
         if (_load is not null && !_load.IsDone) Abandon(_load);
         var load = new SceneLoad(name);
-        try { foreach (var p in Content.BuildSceneSteps(name, load.Built)) load.Progress = p; }
+        try { foreach (var p in LoadSteps(load)) load.Progress = p; }
         catch (ContentException e)
         {
             Fail(load, e);
@@ -77,6 +82,34 @@ public sealed partial class World
         }
         SwitchTo(load);
         return true;
+    }
+
+    /// <summary>
+    /// Everything a load does before the switch, off the main thread in the window: build the objects
+    /// (to 0.45), prepare each root's tree (to 0.8), bake the navigation grid (0.9). Touches nothing of
+    /// the running scene.
+    /// </summary>
+    IEnumerable<float> LoadSteps(SceneLoad load)
+    {
+        foreach (var p in Content.BuildSceneSteps(load.SceneName, load.Built)) yield return p * 0.5f;
+        var roots = load.Built;
+        var objects = new List<GameObject>();
+        for (var r = 0; r < roots.Count; r++)
+        {
+            objects.Clear();
+            roots[r].CollectSelfAndDescendants(objects);
+            // Children made by a component's preparation come ready: only the scene's own components prepare.
+            foreach (var o in objects)
+                for (var i = 0; i < o.components.Count; i++)
+                {
+                    var c = o.components[i];
+                    try { c.onPrepare(); }
+                    catch (Exception e) { ReportFault(c, "onPrepare", e); }
+                }
+            yield return 0.45f + 0.35f * (r + 1) / roots.Count;
+        }
+        load.Grid = Navigation.BakeForScene(roots);
+        yield return 0.9f;
     }
 
     void AdvanceSceneLoad()
@@ -128,6 +161,8 @@ public sealed partial class World
         _destroyQueue.RemoveAll(static item => item is GameObject { IsDestroyed: true } or Component { IsDestroyed: true });
         _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         foreach (var s in SystemsNow) s.OnSceneUnloaded();
+        // Before any component wakes, so the first agent finds the grid baked.
+        if (load.Grid is { } grid) Navigation.Of(this).Use(grid);
 
         SceneName = load.SceneName;
         _roots.AddRange(load.Built);
