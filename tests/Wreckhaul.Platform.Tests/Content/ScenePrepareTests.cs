@@ -23,6 +23,16 @@ public sealed class WallMaker : Component
     protected internal override void onCreated() => createdCount++;
 }
 
+/// <summary>A flat 80 × 80 m ground mesh of 12,800 triangles made while its scene loads.</summary>
+public sealed class FieldMaker : Component
+{
+    protected internal override void onPrepare()
+    {
+        var h = new float[81, 81];
+        GameObject.AddComponent<TerrainCollider>().SetHeightfield(h, 1);
+    }
+}
+
 public class ScenePrepareTests
 {
     const string Scene = """
@@ -66,5 +76,40 @@ public class ScenePrepareTests
         var path = new List<Vector3>();
         Assert.True(grid.FindPath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), path));
         Assert.True(path.Count >= 2, "the path goes round the wall's end");
+    }
+
+    [Fact]
+    public void The_New_Scenes_Ground_Goes_Into_The_Physics_Over_Frames_Unseen_Until_The_Switch_And_Leaves_With_A_Replaced_Load()
+    {
+        var content = TestWorlds.TempContent(
+            ("scenes/Field.json", """{ "objects": [ { "name": "Field", "position": [-40, 0, -40], "components": [ { "type": "FieldMaker" } ] } ] }"""),
+            ("scenes/Bare.json", """{ "objects": [ { "name": "Nothing" } ] }"""));
+        ComponentTypes.Register(typeof(FieldMaker).Assembly);
+        using var world = new World(new WorldOptions { Content = content, SceneLoading = SceneLoadMode.Stepped, Faults = FaultPolicy.Throw });
+        var physics = Wreckhaul.Platform.Physics.Of(world);
+        var bodies = physics.Jitter.RigidBodies.Count;
+        bool Ground() => physics.RayCast(new Vector3(0.31f, 5, 0.77f), -Vector3.UnitY, out _, 10);
+
+        var load = world.LoadSceneAsync("Field");
+        var staging = 0;
+        while (!load.IsDone && staging < 100)
+        {
+            world.RunFrame(1.0 / 60);
+            if (load.IsDone || load.Progress <= 0.75f) continue;
+            staging++;
+            Assert.False(Ground(), "a cast hit the ground of a scene still loading");
+        }
+        Assert.True(staging >= 2, $"the ground went in in {staging} frame(s)");
+        Assert.True(Ground(), "no ground after the switch");
+
+        // A second load, replaced before its switch, takes its staged ground out again.
+        world.LoadSceneNow("Bare");
+        Assert.Equal(bodies, physics.Jitter.RigidBodies.Count);
+        var again = world.LoadSceneAsync("Field");
+        while (again.Progress <= 0.8f) world.RunFrame(1.0 / 60);
+        Assert.True(physics.Jitter.RigidBodies.Count > bodies);
+        world.LoadSceneNow("Bare");
+        Assert.Equal(bodies, physics.Jitter.RigidBodies.Count);
+        Assert.False(Ground());
     }
 }
