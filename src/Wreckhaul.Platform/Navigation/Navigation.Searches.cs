@@ -16,9 +16,10 @@ public sealed partial class Navigation
     /// <summary>
     /// Grid cells all searches together may expand in one frame; a search that needs more goes on in the
     /// next frames. Counted in cells rather than milliseconds, so runs repeat exactly in the window and
-    /// headless; the default costs about 1.5 ms on the machines measured (about 50 ns a cell).
+    /// headless; the default costs about 1.6 ms on the machines measured (about 0.26 µs a cell, the
+    /// path's corners included).
     /// </summary>
-    public int ExpansionsPerFrame { get; set; } = 30_000;
+    public int ExpansionsPerFrame { get; set; } = 6_000;
 
     /// <summary>Agents waiting for a path, the one being searched for included.</summary>
     public int PendingSearches => _waiting.Count + (_searching is null ? 0 : 1);
