@@ -28,12 +28,16 @@ public sealed partial class NavGrid
     public NavGrid(IReadOnlyList<Collider> colliders, Vector2 min, Vector2 max, float cellSize = 1f, float maxSlope = 40f,
         float stepHeight = 0.5f, float agentRadius = 0.4f, float agentHeight = 2f)
     {
-        if (!(cellSize > 0)) throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "a cell is larger than 0 m");
+        if (!(cellSize > 0)) throw new ArgumentException($"a cell of {cellSize} m: it must be larger than 0 m");
         CellSize = cellSize;
         StepHeight = stepHeight;
         Origin = min;
-        Width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cellSize));
-        Depth = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cellSize));
+        var width = Math.Max(1.0, Math.Ceiling((max.X - min.X) / (double)cellSize));
+        var depth = Math.Max(1.0, Math.Ceiling((max.Y - min.Y) / (double)cellSize));
+        if (!(width * depth <= MaxCells))
+            throw new ArgumentException($"{width:0} × {depth:0} cells of {cellSize} m: a grid has at most {MaxCells:N0}");
+        Width = (int)width;
+        Depth = (int)depth;
         _height = new float[Width * Depth];
         _open = new bool[Width * Depth];
         _region = new int[Width * Depth];
@@ -48,6 +52,9 @@ public sealed partial class NavGrid
         }
         FindRegions();
     }
+
+    /// <summary>The most cells a grid may have (about 50 MB with two searches' scratch).</summary>
+    public const int MaxCells = 4_000_000;
 
     public float CellSize { get; }
     public float StepHeight { get; }

@@ -116,7 +116,11 @@ public sealed partial class World
             yield return 0.4f + 0.3f * (r + 1) / roots.Count;
         }
         Physics.PrebuildShapes(roots);
-        load.Grid = Navigation.BakeForScene(roots);
+        try { load.Grid = Navigation.BakeForScene(roots); }
+        catch (ArgumentException e)
+        {
+            throw new ContentException($"scenes/{load.SceneName}.json", "NavSurface", $"the navigation grid cannot be baked: {e.Message}", e);
+        }
         yield return 0.75f;
     }
 

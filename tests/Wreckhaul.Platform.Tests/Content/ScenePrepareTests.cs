@@ -112,4 +112,22 @@ public class ScenePrepareTests
         Assert.Equal(bodies, physics.Jitter.RigidBodies.Count);
         Assert.False(Ground());
     }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("0.001")]
+    public void A_Surface_Whose_Grid_Cannot_Be_Baked_Fails_The_Load_With_A_Message_And_The_Scene_Stays(string cellSize)
+    {
+        var content = TestWorlds.TempContent(
+            ("scenes/Here.json", """{ "objects": [ { "name": "Here" } ] }"""),
+            ("scenes/Bad.json", "{ \"objects\": [ { \"name\": \"Ground\", \"components\": [ { \"type\": \"WallMaker\" }, { \"type\": \"NavSurface\", \"cellSize\": " + cellSize + " } ] } ] }"));
+        ComponentTypes.Register(typeof(WallMaker).Assembly);
+        using var world = new World(new WorldOptions { Content = content, SceneLoading = SceneLoadMode.Stepped, Faults = FaultPolicy.Throw });
+        world.LoadSceneNow("Here");
+        var load = world.LoadSceneAsync("Bad");
+        for (var i = 0; i < 100 && !load.IsDone; i++) world.RunFrame(1.0 / 60);
+        Assert.Equal("Here", world.SceneName);
+        Assert.Contains("navigation grid cannot be baked", load.Error);
+        Assert.Contains(world.Notices.All, n => n.Contains("\"Bad\" could not be loaded"));
+    }
 }
