@@ -7,9 +7,10 @@ namespace Wreckhaul.Platform;
 /// <see cref="speed"/>, around obstacles, apart from other agents, and stops within
 /// <see cref="stoppingDistance"/>. A new destination is cheap: the path is kept while the goal stays in
 /// its cell, and full searches wait their turn within the navigation's budget per frame; meanwhile the
-/// agent keeps to its old path, or heads straight for the destination when it has none yet. Without a body (or with a kinematic one) the agent
-/// moves its transform on the ground; with a dynamic body it sets the body's horizontal velocity every
-/// physics step and leaves height to gravity, so velocities zeroed by other code do not stop it.
+/// agent keeps to its old path, or heads straight for the destination when it has none yet. Without a
+/// body (or with a kinematic one) the agent moves its transform on the ground; with a dynamic body it
+/// sets the body's horizontal velocity every physics step and leaves height to gravity, so velocities
+/// zeroed by other code do not stop it.
 /// A disabled agent stands still and keeps its destination.
 /// </summary>
 public sealed class NavAgent : Component
