@@ -36,13 +36,55 @@ public sealed class VehicleBench : BenchSuite
         var (walls, nav) = Course(aiCars: 0, agents: 0, driving: false, walls: true);
         var grid = nav.Grid;
         var path = new List<Vector3>();
-        Measure("A* across the 200 × 200 m grid (1 m cells, walls)", () => grid.FindPath(new Vector3(-95, 0, -95), new Vector3(95, 0, 95), path), 20, goalMicroseconds: 2000);
+        var across = Measure("A* across the 200 × 200 m grid (1 m cells, walls)", () => grid.FindPath(new Vector3(-95, 0, -95), new Vector3(95, 0, 95), path), 20, goalMicroseconds: 2000);
+        var search = grid.NewSearch();
+        search.Begin(new Vector3(-95, 0, -95), new Vector3(95, 0, 95));
+        var unlimited = int.MaxValue;
+        search.Continue(ref unlimited);
+        Console.WriteLine($"  {search.Expanded} cells expanded: {across * 1000 / search.Expanded:0} ns a cell; the budget of {nav.ExpansionsPerFrame} cells a frame ≈ {nav.ExpansionsPerFrame * across / search.Expanded / 1000:0.0#} ms");
+        foreach (var budget in new[] { int.MaxValue, nav.ExpansionsPerFrame })
+        {
+            var (worst, inFrames) = EightLongSearches(budget);
+            Console.WriteLine($"  8 agents asking across the walls at once, {(budget == int.MaxValue ? "4 whole searches a frame" : $"{budget} cells a frame")}: " +
+                              $"worst frame's agent work {worst:0.00} ms, all paths in {inFrames} frames");
+        }
         Measure("bake the 200 × 200 m grid", () => nav.Bake(), 1, 11);
         walls.Dispose();
 
         var (crowd, _) = Course(aiCars: 0, agents: 50, driving: true);
         Measure("frame: 50 agents chasing a moving target", () => crowd.RunFrame(0.02), 50, goalMicroseconds: 250);
         crowd.Dispose();
+    }
+
+    /// <summary>Eight agents in one corner of the walled course all given the far corner at once: the worst frame's agent time (ms) and the frames until every path is in.</summary>
+    static (double Worst, int Frames) EightLongSearches(int budget)
+    {
+        var worst = 0.0;
+        var frames = 0;
+        for (var round = 0; round < 5; round++)
+        {
+            var (world, nav) = Course(aiCars: 0, agents: 0, driving: false, walls: true);
+            nav.ExpansionsPerFrame = budget;
+            var agents = Enumerable.Range(0, 8).Select(i =>
+            {
+                var o = world.CreateObject($"Walker{i}");
+                o.Transform.Position = new Vector3(-95 + i, Height(-95 + i, -95), -95);
+                var a = o.AddComponent<NavAgent>();
+                a.SetDestination(new Vector3(95 - i, 0, 95));
+                return a;
+            }).ToList();
+            frames = 0;
+            while (agents.Any(a => a.PathPending) && frames < 1000)
+            {
+                var before = nav.ticks;
+                world.RunFrame(0.02);
+                frames++;
+                // The first round warms the code up.
+                if (round > 0) worst = Math.Max(worst, (nav.ticks - before) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+            }
+            world.Dispose();
+        }
+        return (worst, frames);
     }
 
     static (World, Navigation) Course(int aiCars, int agents, bool driving, bool walls = false)

@@ -6,9 +6,11 @@ namespace Wreckhaul.Platform;
 /// Walks its object to <see cref="destination"/> over the world's <see cref="Navigation"/> grid at
 /// <see cref="speed"/>, around obstacles, apart from other agents, and stops within
 /// <see cref="stoppingDistance"/>. A new destination is cheap: the path is kept while the goal stays in
-/// its cell, and full searches are rationed per frame. Without a body (or with a kinematic one) the agent
-/// moves its transform on the ground; with a dynamic body it sets the body's horizontal velocity every
-/// physics step and leaves height to gravity, so velocities zeroed by other code do not stop it.
+/// its cell, and full searches wait their turn within the navigation's budget per frame; meanwhile the
+/// agent keeps to its old path, or heads straight for the destination when it has none yet. Without a
+/// body (or with a kinematic one) the agent moves its transform on the ground; with a dynamic body it
+/// sets the body's horizontal velocity every physics step and leaves height to gravity, so velocities
+/// zeroed by other code do not stop it.
 /// A disabled agent stands still and keeps its destination.
 /// </summary>
 public sealed class NavAgent : Component
@@ -39,6 +41,7 @@ public sealed class NavAgent : Component
     Vector3 _destination;
     bool _hasDestination, _needsPath;
     int _corner, _goalCell = -1;
+    internal bool queued;
     Vector3 _velocity;
     Navigation? _nav;
     Rigidbody? _body;
@@ -57,6 +60,11 @@ public sealed class NavAgent : Component
     public bool isStopped { get; set; }
 
     public bool HasPath => _hasDestination && _path.Count > 0;
+
+    /// <summary>A path to the present destination is still to be found (the agent is in line for a search).</summary>
+    public bool PathPending => WantsPath;
+
+    internal bool WantsPath => _hasDestination && _needsPath;
 
     /// <summary>The corners still ahead, the last being the (reachable) goal.</summary>
     public IReadOnlyList<Vector3> Path => _path;
@@ -155,7 +163,8 @@ public sealed class NavAgent : Component
         var wanted = Vector3.Zero;
         if (_hasDestination && !isStopped)
         {
-            if (_needsPath && _nav!.TakeSearch()) Plan(p);
+            if (_needsPath) _nav!.RequestPath(this);
+            if (_nav!.PendingSearches > 0) _nav.RunSearches();
             wanted = Follow(p);
         }
         wanted += Apart(p);
@@ -175,22 +184,31 @@ public sealed class NavAgent : Component
         return _velocity;
     }
 
-    void Plan(Vector3 p)
+    /// <summary>A finished search: the path from where the agent stood when its turn came to <paramref name="goalCell"/>.</summary>
+    internal void TakePath(NavGrid grid, int goalCell, List<Vector3> found)
     {
-        _needsPath = false;
-        var grid = _nav!.Grid;
-        _goalCell = grid.Index(_destination);
-        grid.FindPath(p, _destination, _path);
+        if (!_hasDestination) return;
+        _path.Clear();
+        _path.AddRange(found);
         _corner = 0;
+        _goalCell = goalCell;
+        // The destination may have moved while the search ran: into another cell, it is searched again.
+        _needsPath = grid.Index(_destination) != goalCell;
+        if (!_needsPath && _path.Count > 0 && grid.IsWalkable(_destination)) _path[^1] = _destination;
     }
 
     Vector3 Follow(Vector3 p)
     {
-        if (_path.Count == 0) return Vector3.Zero;
-        while (_corner < _path.Count - 1 && Flat(_path[_corner] - p).Length() < MathF.Max(radius, 0.5f * _nav!.CellSize)) _corner++;
-        var to = Flat(_path[_corner] - p);
+        if (_path.Count == 0) return _needsPath ? Toward(p, _destination, true) : Vector3.Zero;
+        var reach = MathF.Max(radius, 0.5f * _nav!.Grid.CellSize);
+        while (_corner < _path.Count - 1 && Flat(_path[_corner] - p).Length() < reach) _corner++;
+        return Toward(p, _path[_corner], _corner == _path.Count - 1);
+    }
+
+    Vector3 Toward(Vector3 p, Vector3 corner, bool last)
+    {
+        var to = Flat(corner - p);
         var distance = to.Length();
-        var last = _corner == _path.Count - 1;
         if (last && distance <= stoppingDistance) return Vector3.Zero;
         if (distance < 1e-4f) return Vector3.Zero;
         // Slow down on the last stretch so the agent stops at its goal instead of circling it.

@@ -4,54 +4,28 @@ namespace Wreckhaul.Platform;
 
 public sealed partial class NavGrid
 {
-    float[]? _cost;
-    int[]? _from;
-    int[]? _seen;
-    int _stamp;
-    readonly PriorityQueue<int, float> _queue = new();
-    readonly List<int> _cells = new();
+    NavPathSearch? _own;
 
     /// <summary>Path searches run so far (for budgets and benchmarks).</summary>
-    public long SearchCount { get; private set; }
+    public long SearchCount { get; internal set; }
 
     /// <summary>
     /// Fills <paramref name="path"/> (cleared first) with the corners from <paramref name="from"/> to
     /// <paramref name="to"/>, the last being the goal or, when the goal cannot be reached (inside an
     /// obstacle, on another island), the nearest reachable cell. False when <paramref name="from"/> is on
-    /// no walkable cell.
+    /// no walkable cell. The whole search runs now; <see cref="NewSearch"/> gives one that can pause.
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path)
     {
-        path.Clear();
-        var start = NearestOpen(from, 0);
-        if (start < 0) return false;
-        var region = _region[start];
-        var goalCell = Index(to);
-        var reachable = goalCell >= 0 && _region[goalCell] == region;
-        var goal = reachable ? goalCell : NearestOpen(to, region);
-        if (goal < 0) return false;
-        var end = reachable ? to with { Y = _height[goal] } : Point(goal);
-        if (start == goal || Clear(start, goal))
-        {
-            path.Add(end);
-            return true;
-        }
-        if (!Search(start, goal)) return false;
-        _cells.Clear();
-        for (var c = goal; c != start; c = _from![c]) _cells.Add(c);
-        _cells.Add(start);
-        _cells.Reverse();
-        // Keep only the corners that line of sight needs.
-        var anchor = 0;
-        for (var k = 2; k < _cells.Count; k++)
-        {
-            if (Clear(_cells[anchor], _cells[k])) continue;
-            anchor = k - 1;
-            path.Add(Point(_cells[anchor]));
-        }
-        path.Add(end);
-        return true;
+        var search = _own ??= new NavPathSearch(this);
+        search.Begin(from, to);
+        var unlimited = int.MaxValue;
+        search.Continue(ref unlimited);
+        return search.Result(path);
     }
+
+    /// <summary>A search with scratch of its own, which can stop after a number of cell expansions and go on later.</summary>
+    public NavPathSearch NewSearch() => new(this);
 
     /// <summary>The reachable point nearest to <paramref name="target"/> from <paramref name="from"/>, or null.</summary>
     public Vector3? NearestReachable(Vector3 from, Vector3 target)
@@ -64,46 +38,17 @@ public sealed partial class NavGrid
         return goal < 0 ? null : Point(goal);
     }
 
-    bool Search(int start, int goal)
-    {
-        SearchCount++;
-        var n = _open.Length;
-        if (_cost is null)
-        {
-            _cost = new float[n];
-            _from = new int[n];
-            _seen = new int[n];
-        }
-        var stamp = ++_stamp;
-        var goalX = goal % Width;
-        var goalZ = goal / Width;
-        _queue.Clear();
-        _cost[start] = 0;
-        _seen![start] = stamp;
-        _queue.Enqueue(start, 0);
-        var closedStamp = -stamp;
-        while (_queue.TryDequeue(out var i, out _))
-        {
-            if (i == goal) return true;
-            if (_seen[i] == closedStamp) continue;
-            _seen[i] = closedStamp;
-            var g = _cost[i];
-            for (var d = 0; d < 8; d++)
-            {
-                if (!Linked(i, d, out var j) || _seen[j] == closedStamp) continue;
-                var ng = g + (d < 4 ? 1f : 1.41421356f);
-                if (_seen[j] == stamp && ng >= _cost[j]) continue;
-                _seen[j] = stamp;
-                _cost[j] = ng;
-                _from![j] = i;
-                int dx = Math.Abs(j % Width - goalX), dz = Math.Abs(j / Width - goalZ);
-                // Slightly over-weighted: among equal paths the search keeps to the one nearest the goal.
-                var h = (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * 1.001f;
-                _queue.Enqueue(j, ng + h);
-            }
-        }
-        return false;
-    }
+    internal int Cells => _open.Length;
+
+    internal float Ground(int i) => _height[i];
+
+    internal bool Linked(int i, int d) => (_links[i] & (1 << d)) != 0;
+
+    internal int Neighbour(int i, int d) => i + Dz[d] * Width + Dx[d];
+
+    internal bool ClearWalk(int a, int b) => Clear(a, b);
+
+    internal int NearestOpenCell(Vector3 p, int region) => NearestOpen(p, region);
 
     /// <summary>Whether a straight walk between two cells stays on open cells within a step of each other.</summary>
     bool Clear(int a, int b)

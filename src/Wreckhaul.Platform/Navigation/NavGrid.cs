@@ -3,12 +3,15 @@ using System.Numerics;
 namespace Wreckhaul.Platform;
 
 /// <summary>
-/// A walkable grid over the XZ plane, baked from the static colliders: each cell keeps the height of the
-/// ground under its centre. A cell is blocked where the ground is steeper than the slope limit, where
-/// nothing is under it, or where an obstacle (a static collider standing more than a step above the
-/// ground) lies within the agent radius. Neighbouring cells connect when their heights differ by at most
-/// a step. Paths are A* over 8 neighbours, then shortened to the corners that line of sight needs.
-/// Sizes in metres, slopes in degrees.
+/// A walkable grid over the XZ plane, baked from a scene's static colliders (their geometry, not the
+/// physics, so it can be baked while the scene loads off the main thread): each cell keeps the height of
+/// the ground under its centre, the highest upward face of a <see cref="TerrainCollider"/> or the top of
+/// a floor box as wide as the grid. A cell is blocked where that ground is steeper than the slope limit,
+/// where nothing is under it, where an obstacle (any other solid collider standing more than a step
+/// above the ground and lower than the agent's height over it) lies within the agent radius, or where
+/// the ground lies under the top of a <see cref="NavBlocker"/>'s collider (water). Neighbouring cells
+/// connect when their heights differ by at most a step. Paths are A* over 8 neighbours, then shortened
+/// to the corners that line of sight needs. Sizes in metres, slopes in degrees.
 /// </summary>
 public sealed partial class NavGrid
 {
@@ -17,21 +20,29 @@ public sealed partial class NavGrid
     readonly int[] _region;
     readonly byte[] _links;
 
-    /// <summary>Bakes a grid over <paramref name="min"/>..<paramref name="max"/> (X and Z) from the physics of a world.</summary>
-    public NavGrid(Physics physics, Vector2 min, Vector2 max, float cellSize = 1f, float maxSlope = 40f, float stepHeight = 0.5f,
-        float agentRadius = 0.4f, float agentHeight = 2f)
+    /// <summary>
+    /// Bakes a grid over <paramref name="min"/>..<paramref name="max"/> (X and Z) from
+    /// <paramref name="colliders"/>: the static ones of a scene, loaded or still loading
+    /// (<see cref="Navigation.StaticColliders"/>).
+    /// </summary>
+    public NavGrid(IReadOnlyList<Collider> colliders, Vector2 min, Vector2 max, float cellSize = 1f, float maxSlope = 40f,
+        float stepHeight = 0.5f, float agentRadius = 0.4f, float agentHeight = 2f)
     {
-        if (!(cellSize > 0)) throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "a cell is larger than 0 m");
+        if (!(cellSize > 0)) throw new ArgumentException($"a cell of {cellSize} m: it must be larger than 0 m");
         CellSize = cellSize;
         StepHeight = stepHeight;
         Origin = min;
-        Width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cellSize));
-        Depth = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cellSize));
+        var width = Math.Max(1.0, Math.Ceiling((max.X - min.X) / (double)cellSize));
+        var depth = Math.Max(1.0, Math.Ceiling((max.Y - min.Y) / (double)cellSize));
+        if (!(width * depth <= MaxCells))
+            throw new ArgumentException($"{width:0} × {depth:0} cells of {cellSize} m: a grid has at most {MaxCells:N0}");
+        Width = (int)width;
+        Depth = (int)depth;
         _height = new float[Width * Depth];
         _open = new bool[Width * Depth];
         _region = new int[Width * Depth];
         _links = new byte[Width * Depth];
-        Bake(physics, MathF.Cos(maxSlope * MathF.PI / 180), agentRadius, agentHeight);
+        Bake(colliders, MathF.Cos(maxSlope * MathF.PI / 180), agentRadius, agentHeight);
         // One bit per walkable neighbour, so searches test a bit instead of heights and corners.
         for (var i = 0; i < _links.Length; i++)
         {
@@ -41,6 +52,9 @@ public sealed partial class NavGrid
         }
         FindRegions();
     }
+
+    /// <summary>The most cells a grid may have (about 50 MB with two searches' scratch).</summary>
+    public const int MaxCells = 4_000_000;
 
     public float CellSize { get; }
     public float StepHeight { get; }
@@ -55,53 +69,6 @@ public sealed partial class NavGrid
     public int Depth { get; }
 
     public int CellCount => Width * Depth;
-
-    void Bake(Physics physics, float minUp, float radius, float agentHeight)
-    {
-        // Rays start just above the highest static collider: very long rays miss terrain triangles.
-        float top = float.MinValue, bottom = float.MaxValue;
-        foreach (var collider in physics.World.FindAll<Collider>())
-        {
-            if (collider.IsTrigger || !collider.IsActiveAndEnabled || collider.AttachedRigidbody is not null) continue;
-            top = MathF.Max(top, collider.Bounds.Max.Y);
-            bottom = MathF.Min(bottom, collider.Bounds.Min.Y);
-        }
-        if (top < bottom) return;
-        top += 1;
-        var reach = top - bottom + 1;
-        var mask = LayerMask.DefaultCast;
-        for (var z = 0; z < Depth; z++)
-            for (var x = 0; x < Width; x++)
-            {
-                var i = z * Width + x;
-                // Just off the centre: a ray exactly along a shared triangle edge slips between the two triangles.
-                var c = Centre(x, z) + new Vector2(0.0137f, 0.0291f) * CellSize;
-                if (physics.RayCast(new Vector3(c.X, top, c.Y), -Vector3.UnitY, out var hit, reach, mask)
-                    && hit.Rigidbody is null)
-                {
-                    _height[i] = hit.Point.Y;
-                    _open[i] = hit.Normal.Y >= minUp;
-                }
-                else _height[i] = float.NaN;
-            }
-        // Obstacles: static colliders that stand above the ground they are on, grown by the agent's radius.
-        foreach (var collider in physics.World.FindAll<Collider>())
-        {
-            if (collider is TerrainCollider || collider.IsTrigger || !collider.IsActiveAndEnabled || collider.AttachedRigidbody is not null) continue;
-            var b = collider.Bounds;
-            if (b.Size.X > Width * CellSize * 0.9f && b.Size.Z > Depth * CellSize * 0.9f) continue; // the ground itself
-            var (x0, z0) = Cell(new Vector3(b.Min.X - radius, 0, b.Min.Z - radius));
-            var (x1, z1) = Cell(new Vector3(b.Max.X + radius, 0, b.Max.Z + radius));
-            for (var z = Math.Max(0, z0); z <= Math.Min(Depth - 1, z1); z++)
-                for (var x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1); x++)
-                {
-                    var i = z * Width + x;
-                    var ground = _height[i];
-                    if (float.IsNaN(ground)) continue;
-                    if (b.Max.Y > ground + StepHeight && b.Min.Y < ground + agentHeight) _open[i] = false;
-                }
-        }
-    }
 
     /// <summary>Labels the connected walkable regions, so unreachable goals are known without a search.</summary>
     void FindRegions()

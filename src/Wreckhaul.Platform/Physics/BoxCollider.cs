@@ -26,7 +26,12 @@ public sealed class BoxCollider : Collider
         Size = localBounds.Size;
     }
 
-    protected internal override void onCreated()
+    // Also while the scene loads, so the navigation grid baked then sees the box's real size.
+    protected internal override void onPrepare() => FitUnsized();
+
+    protected internal override void onCreated() => FitUnsized();
+
+    void FitUnsized()
     {
         // A box that nobody sized takes its mesh's bounds, as a box added in code to a visible object expects.
         if (_size == Vector3.One && Center == Vector3.Zero && GameObject.GetComponent<IMeshBounds>() is { LocalBounds: { } b })

@@ -20,6 +20,10 @@ public abstract class Collider : Component
     internal int id;
     internal Rigidbody? host;
     internal RigidBody? staticBody;
+    /// <summary>More static bodies sharing <see cref="staticBody"/>'s pose: a large mesh put in place in parts.</summary>
+    internal List<RigidBody>? extraBodies;
+    /// <summary>In the broad phase ahead of its scene's switch, out of reach of contacts and casts.</summary>
+    internal bool staged;
     internal readonly List<RigidBodyShape> shapes = new();
     internal bool attached;
     internal Vector3 syncedPosition, relativePosition;

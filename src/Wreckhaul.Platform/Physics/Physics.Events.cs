@@ -241,6 +241,7 @@ public sealed partial class Physics
             var a = ShapeOwners.Of(proxyA);
             var b = ShapeOwners.Of(proxyB);
             if (a is null || b is null) return true;
+            if (a.staged || b.staged) return false;
             return a.Enabled && b.Enabled && physics.LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
         }
     }

@@ -48,6 +48,12 @@ public sealed partial class Physics
                 c.syncedRotation = r;
                 body.Position = p.J();
                 body.Orientation = r.J();
+                if (c.extraBodies is { } more)
+                    foreach (var b in more)
+                    {
+                        b.Position = p.J();
+                        b.Orientation = r.J();
+                    }
                 if (c.IsTrigger) WakeBodiesIn(c.Bounds);
             }
             else if (c.GameObject != host.GameObject)

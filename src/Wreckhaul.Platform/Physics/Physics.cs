@@ -220,6 +220,7 @@ public sealed partial class Physics : WorldSystem
     /// <summary>Builds the collider's shapes and puts them on its body, or on a static body of its own.</summary>
     void AttachShapes(Collider c)
     {
+        if (c.staged && TakeStaged(c)) return;
         var host = c is TerrainCollider ? null : c.FindHost();
         c.host = host;
         c.attached = true;
@@ -286,6 +287,9 @@ public sealed partial class Physics : WorldSystem
         {
             _world.Remove(sb);
             c.staticBody = null;
+            if (c.extraBodies is { } more)
+                foreach (var b in more) _world.Remove(b);
+            c.extraBodies = null;
         }
         foreach (var s in c.shapes) _shapeOwners.Remove(s.ShapeId);
         c.shapes.Clear();
@@ -294,6 +298,8 @@ public sealed partial class Physics : WorldSystem
     /// <summary>Rebuilds a collider's shapes after a size change; its contacts and overlaps carry on.</summary>
     internal void RebuildCollider(Collider c)
     {
+        // Staged shapes of the old size are dropped; the collider builds anew when it wakes.
+        if (c.staged) Unstage(c);
         if (!c.attached) return;
         var host = c.host;
         RemoveShapes(c);

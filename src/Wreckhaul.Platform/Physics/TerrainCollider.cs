@@ -14,6 +14,8 @@ public sealed class TerrainCollider : Collider
     Vector3[] _vertices = Array.Empty<Vector3>();
     int[] _indices = Array.Empty<int>();
     Bounds _localBounds;
+    List<RigidBodyShape>? _prebuilt;
+    Vector3 _prebuiltScale, _prebuiltCenter;
 
     public IReadOnlyList<Vector3> Vertices => _vertices;
     public IReadOnlyList<int> Indices => _indices;
@@ -26,6 +28,7 @@ public sealed class TerrainCollider : Collider
             if ((uint)i >= (uint)vertices.Length) throw new ArgumentOutOfRangeException(nameof(indices), i, "index past the vertices");
         _vertices = vertices;
         _indices = indices;
+        _prebuilt = null;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var v in vertices)
@@ -72,7 +75,27 @@ public sealed class TerrainCollider : Collider
         return physics.RayCastCollider(this, top, -Vector3.UnitY, b.Size.Y + 2) is { } d ? top.Y - d : null;
     }
 
+    /// <summary>Builds the triangles ahead, off the main thread while the scene loads; the next <see cref="BuildShapes"/> takes them.</summary>
+    internal void Prebuild()
+    {
+        var scale = Transform.LossyScale;
+        var shapes = new List<RigidBodyShape>();
+        BuildTriangles(shapes, scale);
+        (_prebuilt, _prebuiltScale, _prebuiltCenter) = (shapes, scale, Center);
+    }
+
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
+    {
+        if (_prebuilt is { } ready && _prebuiltScale == scale && _prebuiltCenter == Center)
+        {
+            _prebuilt = null;
+            into.AddRange(ready);
+            return;
+        }
+        BuildTriangles(into, scale);
+    }
+
+    void BuildTriangles(List<RigidBodyShape> into, Vector3 scale)
     {
         if (_indices.Length == 0) return;
         var points = new JVector[_vertices.Length];

@@ -54,6 +54,16 @@ public abstract partial class Component
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>
+    /// Once, while the component's scene loads, before <see cref="onCreated"/>: on the loader's thread in
+    /// the window, as a step of the load headless. The object is detached (no world, no other hooks run,
+    /// <see cref="World"/> fails): generate data, meshes, colliders and child objects here
+    /// (<see cref="GameObject.CreateChild"/>), touching nothing outside the scene being loaded.
+    /// Not called for objects made at run time, so a component that does its work here also does it in
+    /// <see cref="onCreated"/> when this has not run.
+    /// </summary>
+    protected internal virtual void onPrepare() { }
+
     /// <summary>Once, when the component is created in a world (before its first activation).</summary>
     protected internal virtual void onCreated() { }
 

@@ -65,6 +65,18 @@ public sealed class GameObject
     /// <summary>Sets the flag without hooks, while a detached tree is built.</summary>
     internal void SetActiveRaw(bool active) => _activeSelf = active;
 
+    /// <summary>
+    /// Makes an empty child: brought to life at once in a world, or left detached with this object
+    /// (while a scene loads, from <see cref="Component.onPrepare"/>).
+    /// </summary>
+    public GameObject CreateChild(string name)
+    {
+        if (World is not null) return World.CreateObject(name, Transform);
+        var child = new GameObject(name);
+        Transform.AttachChildRaw(child.Transform);
+        return child;
+    }
+
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     public Component AddComponent(Type type)

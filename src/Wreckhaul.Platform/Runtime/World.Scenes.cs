@@ -4,8 +4,11 @@ namespace Wreckhaul.Platform;
 public sealed record SceneInfo(string Name);
 
 /// <summary>
-/// A scene load in progress. <see cref="Progress"/> runs from 0 to 0.9 while the file is read and its
-/// objects are built; the switch then happens on the main thread and the progress becomes 1.
+/// A scene load in progress. <see cref="Progress"/> runs from 0 to 0.9 while the file is read, its
+/// objects are built, their components prepare (<see cref="Component.onPrepare"/>: the generated
+/// ground, buildings and their colliders) and the navigation grid is baked from them, all off the main
+/// thread in the window; then, on the main thread a few milliseconds a frame, the static colliders'
+/// shapes go into the physics ahead of time; the switch follows and the progress becomes 1.
 /// </summary>
 public sealed class SceneLoad
 {
@@ -28,8 +31,13 @@ public sealed class SceneLoad
     public string? Error { get; internal set; }
 
     internal IEnumerator<float>? Steps;
+    internal IEnumerator<float>? Staging;
     internal Task? Background;
+    internal readonly List<Collider> Staged = new();
     internal readonly List<GameObject> Built = new();
+
+    /// <summary>The grid baked for the scene, when it has a <see cref="NavSurface"/>.</summary>
+    internal NavGrid? Grid;
 }
 
 public sealed partial class World
@@ -53,7 +61,7 @@ public sealed partial class World
     {
         if (_load is not null && !_load.IsDone) Abandon(_load);
         var load = new SceneLoad(name);
-        var steps = Content.BuildSceneSteps(name, load.Built).GetEnumerator();
+        var steps = LoadSteps(load).GetEnumerator();
         load.Steps = steps;
         if (SceneLoading == SceneLoadMode.Background)
             load.Background = Task.Run(() =>
@@ -69,7 +77,11 @@ public sealed partial class World
     {
         if (_load is not null && !_load.IsDone) Abandon(_load);
         var load = new SceneLoad(name);
-        try { foreach (var p in Content.BuildSceneSteps(name, load.Built)) load.Progress = p; }
+        try
+        {
+            foreach (var p in LoadSteps(load)) load.Progress = p;
+            foreach (var p in StageSteps(load)) load.Progress = p;
+        }
         catch (ContentException e)
         {
             Fail(load, e);
@@ -79,20 +91,68 @@ public sealed partial class World
         return true;
     }
 
+    /// <summary>
+    /// What a load does off the main thread in the window: build the objects (to 0.4), prepare each
+    /// root's tree (to 0.7), build the ground's triangles and bake the navigation grid (0.75). Touches
+    /// nothing of the running scene.
+    /// </summary>
+    IEnumerable<float> LoadSteps(SceneLoad load)
+    {
+        foreach (var p in Content.BuildSceneSteps(load.SceneName, load.Built)) yield return p * 0.4f / 0.9f;
+        var roots = load.Built;
+        var objects = new List<GameObject>();
+        for (var r = 0; r < roots.Count; r++)
+        {
+            objects.Clear();
+            roots[r].CollectSelfAndDescendants(objects);
+            // Children made by a component's preparation come ready: only the scene's own components prepare.
+            foreach (var o in objects)
+                for (var i = 0; i < o.components.Count; i++)
+                {
+                    var c = o.components[i];
+                    try { c.onPrepare(); }
+                    catch (Exception e) { ReportFault(c, "onPrepare", e); }
+                }
+            yield return 0.4f + 0.3f * (r + 1) / roots.Count;
+        }
+        Physics.PrebuildShapes(roots);
+        try { load.Grid = Navigation.BakeForScene(roots); }
+        catch (ArgumentException e)
+        {
+            throw new ContentException($"scenes/{load.SceneName}.json", "NavSurface", $"the navigation grid cannot be baked: {e.Message}", e);
+        }
+        yield return 0.75f;
+    }
+
+    /// <summary>On the main thread, a portion a frame: the static colliders into the physics (to 0.9).</summary>
+    IEnumerable<float> StageSteps(SceneLoad load)
+    {
+        foreach (var share in Physics.Of(this).Stage(load.Built, load.Staged)) yield return 0.75f + 0.15f * share;
+    }
+
     void AdvanceSceneLoad()
     {
         var load = _load;
         if (load is null || load.IsDone) return;
         try
         {
-            if (load.Background is { } task)
+            if (load.Staging is null)
             {
-                if (!task.IsCompleted) return;
-                task.GetAwaiter().GetResult();
+                if (load.Background is { } task)
+                {
+                    if (!task.IsCompleted) return;
+                    task.GetAwaiter().GetResult();
+                }
+                else if (load.Steps!.MoveNext())
+                {
+                    load.Progress = load.Steps.Current;
+                    return;
+                }
+                load.Staging = StageSteps(load).GetEnumerator();
             }
-            else if (load.Steps!.MoveNext())
+            if (load.Staging.MoveNext())
             {
-                load.Progress = load.Steps.Current;
+                load.Progress = load.Staging.Current;
                 return;
             }
         }
@@ -106,12 +166,14 @@ public sealed partial class World
 
     void Abandon(SceneLoad load)
     {
+        Unstage(load);
         load.IsDone = true;
         load.Error = "replaced by a later load";
     }
 
     void Fail(SceneLoad load, ContentException e)
     {
+        Unstage(load);
         load.IsDone = true;
         load.Error = e.Message;
         Log.Write($"Scene \"{load.SceneName}\" failed to load: {e.Message}");
@@ -128,6 +190,8 @@ public sealed partial class World
         _destroyQueue.RemoveAll(static item => item is GameObject { IsDestroyed: true } or Component { IsDestroyed: true });
         _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         foreach (var s in SystemsNow) s.OnSceneUnloaded();
+        // Before any component wakes, so the first agent finds the grid baked.
+        if (load.Grid is { } grid) Navigation.Of(this).Use(grid);
 
         SceneName = load.SceneName;
         _roots.AddRange(load.Built);
@@ -135,6 +199,15 @@ public sealed partial class World
         load.Progress = 1f;
         load.IsDone = true;
         if (_load == load) _load = null;
+        // Colliders that did not wake with their scene (switched off meanwhile) give their staged shapes back.
+        Unstage(load);
         SceneLoaded?.Invoke(new SceneInfo(load.SceneName));
+    }
+
+    void Unstage(SceneLoad load)
+    {
+        foreach (var c in load.Staged)
+            if (c.staged) c.physics?.Unstage(c);
+        load.Staged.Clear();
     }
 }

@@ -84,6 +84,9 @@ public sealed class LevelTerrain : Component
     /// <summary>Grid points a side.</summary>
     public int Points => EnsureBuilt()._n;
 
+    // While the level loads, off the main thread in the window; made at run time, when created.
+    protected override void onPrepare() => EnsureBuilt();
+
     protected override void onCreated() => EnsureBuilt();
 
     /// <summary>Computes the ground and makes its collider and tiles, once.</summary>
@@ -218,7 +221,7 @@ public sealed class LevelTerrain : Component
             {
                 int x1 = Math.Min(_n - 1, tx + Cells), z1 = Math.Min(_n - 1, tz + Cells);
                 var name = $"{tx / Cells},{tz / Cells}";
-                var o = World.CreateObject($"Ground {name}", Transform);
+                var o = GameObject.CreateChild($"Ground {name}");
                 o.IsStatic = true;
                 var r = o.AddComponent<MeshRenderer>();
                 r.mesh = meshes.Fine(tx, tz, x1, z1, $"Ground tile {name}");
@@ -248,7 +251,7 @@ public sealed class LevelTerrain : Component
     void MakeEdgeWalls()
     {
         var half = size / 2;
-        var walls = World.CreateObject("Edge", Transform);
+        var walls = GameObject.CreateChild("Edge");
         walls.IsStatic = true;
         foreach (var (c, s) in new[]
         {

@@ -14,8 +14,14 @@ public sealed class Ramp : Component
     public Colour color = new(0.62f, 0.5f, 0.34f);
     public LevelTerrain? terrain;
 
+    bool _built;
+
+    protected override void onPrepare() => onCreated();
+
     protected override void onCreated()
     {
+        if (_built) return;
+        _built = true;
         if (terrain is not null)
         {
             var p = Transform.Position;

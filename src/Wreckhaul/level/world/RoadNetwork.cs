@@ -37,6 +37,8 @@ public sealed class RoadNetwork : Component
     Dictionary<(int, int), List<int>>? _hash;
     bool _drawn;
 
+    protected override void onPrepare() => onCreated();
+
     protected override void onCreated()
     {
         (terrain ?? GameObject.GetComponent<LevelTerrain>())?.EnsureBuilt();

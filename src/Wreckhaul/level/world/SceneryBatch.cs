@@ -49,7 +49,7 @@ public sealed class SceneryBatch
             if (farMeshes is not null && (farMeshes.Count != 1 || nearMeshes.Count != 1)) farMeshes = null;
             foreach (var mesh in nearMeshes)
             {
-                var o = parent.GameObject.World!.CreateObject($"{name} {cx},{cz}", parent);
+                var o = parent.GameObject.CreateChild($"{name} {cx},{cz}");
                 o.IsStatic = true;
                 // The merged vertices are in world space, so the renderer sits at the world origin.
                 o.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);

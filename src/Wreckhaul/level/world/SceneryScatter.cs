@@ -25,13 +25,17 @@ public sealed class SceneryScatter : Component
     public List<TownBlock> towns = new();
 
     int _placed;
+    bool _built;
 
     /// <summary>The points (x, z) that carry a blocking tree or rock, with their radius.</summary>
     public List<(Vector2 Point, float Radius)> Obstacles { get; } = new();
 
+    protected override void onPrepare() => onCreated();
+
     protected override void onCreated()
     {
-        if (terrain is null) return;
+        if (_built || terrain is null) return;
+        _built = true;
         terrain.EnsureBuilt();
         var random = new Random(seed);
         var batch = new SceneryBatch();
@@ -106,7 +110,7 @@ public sealed class SceneryScatter : Component
 
     void Block(Vector2 p, float y, float radius, float height, string kind)
     {
-        var o = World.CreateObject($"{kind}_{_placed++}", Transform);
+        var o = GameObject.CreateChild($"{kind}_{_placed++}");
         o.IsStatic = true;
         o.Transform.Position = new Vector3(p.X, y + height / 2, p.Y);
         o.AddComponent<BoxCollider>().Size = new Vector3(radius * 2, height, radius * 2);

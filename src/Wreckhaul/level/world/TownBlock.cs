@@ -35,13 +35,17 @@ public sealed class TownBlock : Component
     Random _random = new(1);
     SceneryBatch _batch = new();
     int _colliders;
+    bool _built;
 
     /// <summary>The ground rectangles (x, z) taken by buildings, walls and props.</summary>
     public IReadOnlyList<(Vector2 Min, Vector2 Max)> Footprints => _footprints;
 
+    protected override void onPrepare() => onCreated();
+
     protected override void onCreated()
     {
-        if (terrain is null || roads is null) return;
+        if (_built || terrain is null || roads is null) return;
+        _built = true;
         terrain.EnsureBuilt();
         _random = new Random(seed);
         _batch = new SceneryBatch();
@@ -190,7 +194,7 @@ public sealed class TownBlock : Component
 
     void AddCollider(Vector3 centre, Vector3 size, string kind)
     {
-        var o = World.CreateObject($"{kind}_{_colliders++}", Transform);
+        var o = GameObject.CreateChild($"{kind}_{_colliders++}");
         o.IsStatic = true;
         o.Transform.Position = centre;
         o.AddComponent<BoxCollider>().Size = size;

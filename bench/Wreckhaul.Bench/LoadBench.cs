@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Wreckhaul.Platform;
+
+namespace Wreckhaul.Bench;
+
+/// <summary>
+/// Loading "Level_1" as the player does, from the level selection through the loader in the background:
+/// the longest frame on the main thread from the request to the level's fifth frame, and the whole
+/// load, headless (the same work without drawing) and in the window at 1280×720; the grid bake alone.
+/// </summary>
+public sealed class LoadBench : BenchSuite
+{
+    const int Rounds = 7;
+
+    public override void Run()
+    {
+        Report("headless", Enumerable.Range(0, Rounds).Select(_ =>
+        {
+            using var world = NewWorld();
+            return Load(world, () => world.RunFrame(1.0 / 60));
+        }).ToList());
+
+        using (var world = NewWorld())
+        {
+            world.LoadSceneNow("Level_1");
+            var nav = Navigation.Of(world);
+            var grid = nav.Grid;
+            Console.WriteLine($"  grid {grid.Width} × {grid.Depth} cells of {grid.CellSize} m");
+            Measure("Level_1: bake the grid from the level's colliders", () => nav.Bake(), samples: 9);
+        }
+
+        using var xvfb = RenderBench.EnsureDisplay();
+        if (!WindowHost.DisplayAvailable(out var reason))
+        {
+            Console.WriteLine($"window load skipped: {reason}");
+            return;
+        }
+        var shown = new List<(double, double, int)>();
+        for (var r = 0; r < Rounds; r++)
+        {
+            using var world = NewWorld();
+            WindowHost host;
+            // Under Xvfb a window opened right after another one closed is now and then refused.
+            try { host = WindowHost.Open(world, new WindowOptions { VSync = false, Title = "LoadBench", ScreenshotDir = Path.Combine(Path.GetTempPath(), "wreckhaul-bench-shots") }); }
+            catch (WindowUnavailableException) when (shown.Count >= 3) { break; }
+            using (host) shown.Add(Load(world, () => host.Step(1.0 / 60)));
+        }
+        Report("window 1280x720", shown);
+    }
+
+    static World NewWorld() => GameSetup.CreateWorld(new GameOptions { Seed = 1, SeedGiven = true }, null, SceneLoadMode.Background, FaultPolicy.Log);
+
+    /// <summary>From the level selection, asks for "Level_1" and runs frames to the level's fifth: the longest frame, the whole time (ms) and the frames.</summary>
+    static (double Longest, double Total, int Frames) Load(World world, Action frame)
+    {
+        world.LoadSceneNow("SelectLevelScene");
+        for (var i = 0; i < 10; i++) frame();
+        var total = Stopwatch.StartNew();
+        MyLevelLoader.LoadLevel("Level_1");
+        var longest = 0.0;
+        var frames = 0;
+        for (var after = 0; after < 5 && frames < 10_000; frames++)
+        {
+            var sw = Stopwatch.StartNew();
+            frame();
+            longest = Math.Max(longest, sw.Elapsed.TotalMilliseconds);
+            if (world.SceneName == "Level_1" && world.CurrentLoad is null) after++;
+        }
+        return (longest, total.Elapsed.TotalMilliseconds, frames);
+    }
+
+    static void Report(string where, List<(double Longest, double Total, int Frames)> runs)
+    {
+        // The first run pays for compiling the code; the figures are the median of the rest.
+        var warm = runs.Skip(1).ToList();
+        double Median(Func<(double, double, int), double> f) => warm.Select(f).OrderBy(x => x).ElementAt(warm.Count / 2);
+        Console.WriteLine($"Level_1 load, {where}: longest main-thread frame median {Median(r => r.Item1):0.0} ms (first run {runs[0].Longest:0}), " +
+                          $"whole load {Median(r => r.Item2):0} ms (first run {runs[0].Total:0}), {Median(r => r.Item3):0} frames");
+    }
+}
