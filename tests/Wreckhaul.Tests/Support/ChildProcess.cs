@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Wreckhaul.Tests.Shared;
 
 namespace Wreckhaul.Tests;
 
@@ -77,25 +78,9 @@ sealed class ChildProcess : IDisposable
         _process.Dispose();
     }
 
-    async Task ReadWholeLines()
+    Task ReadWholeLines() => OutputLines.ReadAsync(_process.StandardOutput, text =>
     {
-        var line = new StringBuilder();
-        var buffer = new char[256];
-        int read;
-        while ((read = await _process.StandardOutput.ReadAsync(buffer)) > 0)
-        {
-            for (var i = 0; i < read; i++)
-            {
-                if (buffer[i] != '\n')
-                {
-                    line.Append(buffer[i]);
-                    continue;
-                }
-                var text = line.ToString();
-                line.Clear();
-                if (text == "ready") _ready.TrySetResult();
-                else lock (_lines) _lines.Add(text);
-            }
-        }
-    }
+        if (text == "ready") _ready.TrySetResult();
+        else lock (_lines) _lines.Add(text);
+    });
 }
