@@ -17,7 +17,8 @@ public static class WindowRun
             Fullscreen = options.Fullscreen,
             VSync = options.VSync,
             // A recording is played by a person: keep its fixed frames at their real pace.
-            FpsCap = options.FpsCap == 0 && options.Record is not null ? InputScript.FramesPerSecond : options.FpsCap,
+            FpsCap = options.FpsCap ?? (options.Record is not null ? InputScript.FramesPerSecond : null),
+            RedrawEveryFrame = options.RedrawEveryFrame,
             PauseWhenUnfocused = options.PauseWhenUnfocused,
             ScreenshotDir = options.ScreenshotDir ?? Path.Combine(dataDir, "screenshots"),
             Script = script,

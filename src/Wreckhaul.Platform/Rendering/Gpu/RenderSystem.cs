@@ -43,6 +43,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     GpuShaders? _shaders;
     RlMaterial _material;
     bool _ready, _disposed;
+    int _frame;
 
     public RenderStats Stats { get; } = new();
 
@@ -55,7 +56,19 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         _ready = true;
     }
 
+    /// <summary>The hash of what <see cref="Draw"/> would draw, taken in the world's drawing pass (see <see cref="SceneSignature"/>).</summary>
+    public int Signature { get; private set; }
+
+    // The world's drawing pass only notes what is to be drawn; the window host draws it (or, when
+    // nothing changed, keeps the picture on the screen) once the whole frame has run.
     protected internal override void OnDraw()
+    {
+        if (_disposed) return;
+        Signature = SceneSignature.Of(World, RenderRegistry.Of(World), ++_frame);
+    }
+
+    /// <summary>Draws every enabled camera's view, in depth order; inside the library's begin and end of drawing.</summary>
+    public void Draw()
     {
         if (_disposed) return;
         EnsureReady();
@@ -71,12 +84,14 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         }
     }
 
+    // Camera pictures shown on the screen go through the UI's renderer, so they are drawn in the UI's
+    // order and count in its comparison with the last frame.
     protected internal override void OnDrawUi()
     {
-        if (_disposed) return;
+        if (_disposed || World.GetSystem<UiSystem>()?.Renderer is not { } ui) return;
         foreach (var view in World.FindAll<RenderTextureView>())
-            if (view.IsActiveAndEnabled && view.camera?.targetTexture is { } t && _targets.TryGetValue(t, out var rt))
-                DrawTextureView(view, rt);
+            if (view.IsActiveAndEnabled && view.camera?.targetTexture is { } t && (view.camera.Enabled || _targets.ContainsKey(t)))
+                DrawTextureView(view, t, ui);
     }
 
     void DrawCamera(Camera camera, RenderRegistry registry, in SceneLighting.Values light)
@@ -254,21 +269,16 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         return rt;
     }
 
-    static void DrawTextureView(RenderTextureView view, RenderTexture2D rt)
+    static void DrawTextureView(RenderTextureView view, RenderTexture texture, IUiRenderer ui)
     {
         var sw = Raylib.GetScreenWidth();
         var sh = Raylib.GetScreenHeight();
         var r = view.rect;
-        // The view's rectangle counts from the lower left; the library's 2D drawing from the upper left.
-        var dest = new Rectangle(r.X * sw, (1 - r.YMax) * sh, r.Width * sw, r.Height * sh);
+        // The view's rectangle counts from the lower left; the UI's pixels from the upper left.
+        var dest = new PixelRect(r.X * sw, (1 - r.YMax) * sh, r.Width * sw, r.Height * sh);
         if (view.border > 0)
-        {
-            var (br, bg, bb, ba) = view.borderColor.ToBytes();
-            Raylib.DrawRectangleRec(new Rectangle(dest.X - view.border, dest.Y - view.border, dest.Width + 2 * view.border, dest.Height + 2 * view.border), new RlColor(br, bg, bb, ba));
-        }
-        var (tr, tg, tb, ta) = view.tint.ToBytes();
-        // Render textures are stored bottom row first: a negative source height turns them upright.
-        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height), dest, Vector2.Zero, 0, new RlColor(tr, tg, tb, ta));
+            ui.FillRect(new PixelRect(dest.X - view.border, dest.Y - view.border, dest.Width + 2 * view.border, dest.Height + 2 * view.border), view.borderColor, 0);
+        ui.Texture(texture, dest, view.tint);
     }
 
     /// <summary>Frees every GPU resource; must run before the window closes.</summary>
