@@ -90,7 +90,8 @@ internal sealed class FramePacer
         if (presented && _lastPresented && !double.IsNaN(_lastEnd)) Sample(now - _lastEnd);
         double? period = presented ? PresentedPeriod : _capPeriod ?? _refreshPeriod;
         if (period is { } p) WaitFor(now, p);
-        else _deadline = double.NaN;
+        // The swap waited for the monitor: a frame that does not reach it is due a refresh later.
+        else _deadline = now + _refreshPeriod;
         _lastPresented = presented && period is null;
         _lastEnd = _clock.Now;
     }
