@@ -145,7 +145,7 @@ public sealed class WindowHost : IDisposable
             $"Frames come every {interval * 1000:0.0} ms, faster than the display's {1 / period:0} Hz: vsync is not honoured here, so frames are held to {pacer.RefreshHz:0} a second.");
         var cap = pacer.Explicit
             ? pacer.CapHz is { } c ? $"at most {c:0} frames a second" : "no frame cap"
-            : pacer.SwapIgnoresVsync ? $"frames held to the display's {pacer.RefreshHz:0} Hz" : $"vsync at the display's {pacer.RefreshHz:0} Hz";
+            : pacer.SwapIgnoresVsync ? $"held to the display's {pacer.RefreshHz:0} Hz" : $"vsync at the display's {pacer.RefreshHz:0} Hz, or held to it if the driver does not wait";
         _world.Log.Write($"Window frames: {cap}{(refresh > 0 ? "" : " (refresh rate unknown, 60 assumed)")}.");
         return pacer;
     }
@@ -274,6 +274,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        _world.Log.Write($"Window: {_gate.Drawn} frames drawn, {_gate.Kept} kept as they were.");
         _render.Dispose();
         UiHosting.CloseWindow(_world);
         _overlay.Dispose();
