@@ -43,7 +43,6 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     GpuShaders? _shaders;
     RlMaterial _material;
     bool _ready, _disposed;
-    int _frame;
 
     public RenderStats Stats { get; } = new();
 
@@ -59,13 +58,8 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     /// <summary>The hash of what <see cref="Draw"/> would draw, taken in the world's drawing pass (see <see cref="SceneSignature"/>).</summary>
     public int Signature { get; private set; }
 
-    // The world's drawing pass only notes what is to be drawn; the window host draws it (or, when
-    // nothing changed, keeps the picture on the screen) once the whole frame has run.
-    protected internal override void OnDraw()
-    {
-        if (_disposed) return;
-        Signature = SceneSignature.Of(World, RenderRegistry.Of(World), ++_frame);
-    }
+    // The world's pass only notes what is to be drawn; the window host draws it once the frame has run, if it changed.
+    protected internal override void OnDraw() => Signature = SceneSignature.Of(World, RenderRegistry.Of(World), World.Clock.FrameCount);
 
     /// <summary>Draws every enabled camera's view, in depth order; inside the library's begin and end of drawing.</summary>
     public void Draw()
@@ -84,8 +78,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         }
     }
 
-    // Camera pictures shown on the screen go through the UI's renderer, so they are drawn in the UI's
-    // order and count in its comparison with the last frame.
+    // Camera pictures on the screen go through the UI's renderer: drawn in its order, compared with its last frame.
     protected internal override void OnDrawUi()
     {
         if (_disposed || World.GetSystem<UiSystem>()?.Renderer is not { } ui) return;

@@ -14,7 +14,7 @@ internal static class SceneSignature
     /// <summary>How often a glowing material's pulse is redrawn when nothing else changes, in seconds.</summary>
     public const double GlowStepSeconds = 1.0 / 15;
 
-    public static int Of(World world, RenderRegistry registry, int frame)
+    public static int Of(World world, RenderRegistry registry, long frame)
     {
         var h = new HashCode();
         var cameras = 0;
