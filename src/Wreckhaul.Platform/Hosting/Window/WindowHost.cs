@@ -155,9 +155,6 @@ public sealed class WindowHost : IDisposable
 
     internal RenderStats Stats => _render.Stats;
 
-    /// <summary>Frames drawn and frames whose picture stayed on the screen, since the window opened.</summary>
-    internal (int Drawn, int Kept) Redraws => (_gate.Drawn, _gate.Kept);
-
     // Returns whether the frame was drawn and presented.
     bool Frame(double real, double now, bool drawAlways)
     {
