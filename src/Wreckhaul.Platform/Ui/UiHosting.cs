@@ -49,7 +49,7 @@ public static class UiHosting
     /// </summary>
     public static void PrepareTexts(World world, IEnumerable<string> texts)
     {
-        if (world.GetSystem<UiSystem>()?.Renderer is not RaylibUiRenderer r) return;
+        if (world.GetSystem<UiSystem>()?.Renderer is not { } r || r is not (RaylibUiRenderer or UiRecording)) return;
         foreach (var t in texts) r.Prepare(t);
     }
 }

@@ -26,8 +26,10 @@ public sealed record GameOptions
     public bool ShowHelp { get; init; }
     /// <summary>Wait for the monitor's refresh between frames (on unless --no-vsync).</summary>
     public bool VSync { get; init; } = true;
-    /// <summary>Most frames a second in the window; 0 for no cap.</summary>
-    public int FpsCap { get; init; }
+    /// <summary>Most frames a second in the window; 0 for no cap; null (not given) to hold frames to the display's refresh rate when vsync does not.</summary>
+    public int? FpsCap { get; init; }
+    /// <summary>Draw every frame even when nothing on the screen changes (for measuring the drawing).</summary>
+    public bool RedrawEveryFrame { get; init; }
     /// <summary>Freeze and mute the game while the window is not focused.</summary>
     public bool PauseWhenUnfocused { get; init; } = true;
     /// <summary>Where screenshots go instead of the data folder's "screenshots".</summary>
@@ -44,7 +46,9 @@ public sealed record GameOptions
           --width N, --height N   the same, one side at a time
           --fullscreen            start as a borderless window over the whole screen
           --no-vsync              do not wait for the monitor between frames
-          --fps-cap N             at most N frames a second
+          --fps-cap N             at most N frames a second (0: no cap; default: the display's
+                                  refresh rate when the driver does not wait for it)
+          --redraw-every-frame    draw every frame, even when nothing on the screen changes
           --keep-running-unfocused  do not pause when the window loses the focus
           --screenshot-dir DIR    save screenshots in DIR (default: the data folder's screenshots)
           --data-dir DIR          keep saves in DIR instead of the user's data folder
@@ -86,6 +90,7 @@ public sealed record GameOptions
                     "--fullscreen" => o with { Fullscreen = true },
                     "--no-vsync" => o with { VSync = false },
                     "--fps-cap" => o with { FpsCap = Int(Next(), 0, 1000) },
+                    "--redraw-every-frame" => o with { RedrawEveryFrame = true },
                     "--keep-running-unfocused" => o with { PauseWhenUnfocused = false },
                     "--screenshot-dir" => o with { ScreenshotDir = Next() },
                     "--data-dir" => o with { DataDir = Next() },

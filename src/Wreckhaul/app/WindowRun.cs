@@ -16,8 +16,10 @@ public static class WindowRun
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             VSync = options.VSync,
-            // A recording is played by a person: keep its fixed frames at their real pace.
-            FpsCap = options.FpsCap == 0 && options.Record is not null ? InputScript.FramesPerSecond : options.FpsCap,
+            // A recording is played by a person: keep its fixed frames at their real pace. A script plays
+            // as fast as the frames are drawn (end-to-end runs and screenshots), unless a cap is given.
+            FpsCap = options.FpsCap ?? (options.Record is not null ? InputScript.FramesPerSecond : script is not null ? 0 : null),
+            RedrawEveryFrame = options.RedrawEveryFrame,
             PauseWhenUnfocused = options.PauseWhenUnfocused,
             ScreenshotDir = options.ScreenshotDir ?? Path.Combine(dataDir, "screenshots"),
             Script = script,

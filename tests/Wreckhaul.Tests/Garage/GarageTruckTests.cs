@@ -59,6 +59,30 @@ public sealed class GarageTruckTests : GarageFixture
     }
 
     [Fact]
+    public void TheGlidingCamera_ComesToRestOnTheTrucksPoint_InFramesOfUnevenLength()
+    {
+        Enter();
+        var camera = Camera.Main(Host.World)!.Transform;
+        Press("BtnR");
+        // A window's frames are never quite even; a camera that only nears its point trembles with them.
+        var lengths = new[] { 1 / 60.0, 1 / 58.0, 1 / 63.0, 1 / 61.0 };
+        for (var i = 0; i < 240; i++)
+        {
+            Host.FrameSeconds = lengths[i % lengths.Length];
+            Host.RunFrames(1);
+        }
+        var point = Host.Object("p1").Transform.Position;
+        var poses = new HashSet<Vector3>();
+        for (var i = 0; i < 60; i++)
+        {
+            Host.FrameSeconds = lengths[i % lengths.Length];
+            Host.RunFrames(1);
+            poses.Add(camera.Position);
+        }
+        Assert.Equal(point, Assert.Single(poses));
+    }
+
+    [Fact]
     public void TheEnteredTruck_IsTheOneLastSetOffWith()
     {
         Own(3, money: 50);

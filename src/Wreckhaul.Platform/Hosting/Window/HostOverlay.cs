@@ -52,6 +52,9 @@ internal sealed class HostOverlay : IDisposable
 
     public void Toast(string text, double now) => _toasts.Add(new Shown(text));
 
+    /// <summary>True while a toast is shown or waits to be: the frames must be drawn.</summary>
+    public bool HasToasts => _toasts.Count > 0;
+
     float TextSize => Math.Clamp(Raylib.GetScreenHeight() / 36f, 14f, 30f);
 
     public void DrawToasts(double now)

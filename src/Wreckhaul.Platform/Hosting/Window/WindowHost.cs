@@ -5,8 +5,10 @@ namespace Wreckhaul.Platform;
 
 /// <summary>
 /// Runs a world in a real window: each frame it reads the window's size and the host keys, then runs <see cref="World.RunFrame"/> with the real time elapsed since the last frame
-/// (or the fixed time of <see cref="WindowOptions.FixedFrameSeconds"/>) between the library's begin and end of drawing (the world's systems draw the 3D view and then the UI inside it), takes a
-/// requested screenshot, and draws the host's own toasts and overlays on top. A scripted input file plays
+/// (or the fixed time of <see cref="WindowOptions.FixedFrameSeconds"/>), in which the 3D view notes what it would draw and the UI records its drawing. When that
+/// differs from the last frame (see <see cref="RedrawGate"/>), the host draws the 3D view, plays the UI's drawing over it, takes a
+/// requested screenshot and draws its own toasts and overlays on top; otherwise the picture on the screen stays and only the input is read.
+/// Frames are then held to the display's pace (see <see cref="FramePacer"/>). A scripted input file plays
 /// through the input system; its "screenshot" and "quit" steps reach the host, and a quit after a step
 /// that could not be done exits with code 4.
 /// Host keys: Alt+Enter borderless full screen, F2 or Print Screen a screenshot, F3 the frame-time overlay.
@@ -18,6 +20,8 @@ public sealed class WindowHost : IDisposable
     readonly RenderSystem _render;
     readonly HostOverlay _overlay;
     readonly InputScriptPlayer? _script;
+    readonly UiRecording _ui;
+    readonly RedrawGate _gate = new();
     readonly Queue<string> _screenshots = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly double[] _frameTimes = new double[120];
@@ -32,6 +36,8 @@ public sealed class WindowHost : IDisposable
         _options = options;
         // Input, tweens and UI come before drawing, so what they move this frame is drawn this frame.
         UiHosting.UseWindow(world);
+        var ui = UiSystem.Of(world);
+        ui.Renderer = _ui = new UiRecording(ui.Renderer!);
         _render = world.AddSystem(new RenderSystem());
         _overlay = new HostOverlay(world.Log);
         if (options.Script is { } s)
@@ -87,7 +93,8 @@ public sealed class WindowHost : IDisposable
             throw new WindowUnavailableException("The window could not be opened: the graphics driver offers no OpenGL 3.3 context (on Linux, install Mesa's libgl1-mesa-dri).");
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(0, options.FpsCap));
+        // The host paces its frames itself (see Run).
+        Raylib.SetTargetFPS(0);
         FitToMonitor(world.Log);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         try { return new WindowHost(world, options); }
@@ -118,23 +125,38 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs frames until the window is closed or a quit is asked for; returns the exit code.</summary>
     public int Run()
     {
+        var pacer = NewPacer();
         var last = _clock.Elapsed.TotalSeconds;
         while (!_quit && !_world.QuitRequested && !Raylib.WindowShouldClose())
         {
             var now = _clock.Elapsed.TotalSeconds;
             var real = _options.FixedFrameSeconds ?? now - last;
             last = now;
-            Frame(real, now);
+            pacer.EndFrame(Frame(real, now, _options.RedrawEveryFrame));
         }
         return _exitCode;
     }
 
-    /// <summary>Runs one frame that advanced <paramref name="realSeconds"/> (benchmarks and tools).</summary>
-    internal void Step(double realSeconds) => Frame(realSeconds, _clock.Elapsed.TotalSeconds);
+    FramePacer NewPacer()
+    {
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        var pacer = new FramePacer(new SystemPacingClock(), refresh, _options.VSync, _options.FpsCap);
+        pacer.VsyncNotHonoured += (interval, period) => _world.Log.Write(
+            $"Frames come every {interval * 1000:0.0} ms, faster than the display's {1 / period:0} Hz: vsync is not honoured here, so frames are held to {pacer.RefreshHz:0} a second.");
+        var cap = pacer.Explicit
+            ? pacer.CapHz is { } c ? $"at most {c:0} frames a second" : "no frame cap"
+            : pacer.SwapIgnoresVsync ? $"held to the display's {pacer.RefreshHz:0} Hz" : $"vsync at the display's {pacer.RefreshHz:0} Hz, or held to it if the driver does not wait";
+        _world.Log.Write($"Window frames: {cap}{(refresh > 0 ? "" : " (refresh rate unknown, 60 assumed)")}.");
+        return pacer;
+    }
+
+    /// <summary>Runs one frame that advanced <paramref name="realSeconds"/>, drawn whatever changed (benchmarks and tools).</summary>
+    internal void Step(double realSeconds) => Frame(realSeconds, _clock.Elapsed.TotalSeconds, drawAlways: true);
 
     internal RenderStats Stats => _render.Stats;
 
-    void Frame(double real, double now)
+    // Returns whether the frame was drawn and presented.
+    bool Frame(double real, double now, bool drawAlways)
     {
         UpdateDisplaySize();
         HostKeys();
@@ -142,9 +164,21 @@ public sealed class WindowHost : IDisposable
         foreach (var notice in _world.Notices.TakeNew()) _overlay.Toast(notice, now);
 
         var started = _clock.Elapsed.TotalSeconds;
+        _ui.NewFrame();
+        _world.RunFrame(_paused ? 0 : real);
+        var overlays = _showStats || _screenshots.Count > 0 || _overlay.HasToasts;
+        var host = HashCode.Combine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _paused, Raylib.IsWindowFocused());
+        if (!_gate.MustDraw(now, _render.Signature, _ui.Changed, host, drawAlways || overlays))
+        {
+            Raylib.PollInputEvents();
+            _frameTimes[_frameIndex++ % _frameTimes.Length] = (_clock.Elapsed.TotalSeconds - started) * 1000;
+            if (_paused) Raylib.WaitTime(1.0 / 30);
+            return false;
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        _world.RunFrame(_paused ? 0 : real);
+        _render.Draw();
+        _ui.Replay();
         Rlgl.DrawRenderBatchActive();
         while (_screenshots.Count > 0) Capture(_screenshots.Dequeue(), now);
         _frameTimes[_frameIndex++ % _frameTimes.Length] = (_clock.Elapsed.TotalSeconds - started) * 1000;
@@ -154,6 +188,7 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
         // Unfocused and paused: keep the window alive without spinning a core.
         if (_paused) Raylib.WaitTime(1.0 / 30);
+        return true;
     }
 
     void UpdateDisplaySize() => Display.Of(_world).SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -236,6 +271,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        _world.Log.Write($"Window: {_gate.Drawn} frames drawn, {_gate.Kept} kept as they were.");
         _render.Dispose();
         UiHosting.CloseWindow(_world);
         _overlay.Dispose();

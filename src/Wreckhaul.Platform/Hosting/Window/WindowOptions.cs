@@ -15,8 +15,15 @@ public sealed record WindowOptions
     /// <summary>Wait for the monitor's refresh between frames.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Most frames a second; 0 for no cap beyond vsync.</summary>
-    public int FpsCap { get; init; }
+    /// <summary>
+    /// Most frames a second; 0 for no cap at all; null (the default) to follow the display: frames are
+    /// held to its refresh rate (60 when unknown) whenever the swap does not wait for it (vsync off, or
+    /// not honoured by the driver, as with software GL).
+    /// </summary>
+    public int? FpsCap { get; init; }
+
+    /// <summary>Draw every frame, even when nothing on the screen would change (for measuring the drawing).</summary>
+    public bool RedrawEveryFrame { get; init; }
 
     /// <summary>Freeze the game and mute sound while the window does not have the focus.</summary>
     public bool PauseWhenUnfocused { get; init; } = true;

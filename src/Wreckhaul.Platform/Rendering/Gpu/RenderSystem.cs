@@ -59,7 +59,14 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         _ready = true;
     }
 
-    protected internal override void OnDraw()
+    /// <summary>The hash of what <see cref="Draw"/> would draw, taken in the world's drawing pass (see <see cref="SceneSignature"/>).</summary>
+    public int Signature { get; private set; }
+
+    // The world's pass only notes what is to be drawn; the window host draws it once the frame has run, if it changed.
+    protected internal override void OnDraw() => Signature = SceneSignature.Of(World, RenderRegistry.Of(World), World.Clock.FrameCount);
+
+    /// <summary>Draws every enabled camera's view, in depth order; inside the library's begin and end of drawing.</summary>
+    public void Draw()
     {
         if (_disposed) return;
         EnsureReady();
@@ -75,12 +82,13 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         }
     }
 
+    // Camera pictures on the screen go through the UI's renderer: drawn in its order, compared with its last frame.
     protected internal override void OnDrawUi()
     {
-        if (_disposed) return;
+        if (_disposed || World.GetSystem<UiSystem>()?.Renderer is not { } ui) return;
         foreach (var view in World.FindAll<RenderTextureView>())
-            if (view.IsActiveAndEnabled && view.camera?.targetTexture is { } t && _targets.TryGetValue(t, out var rt))
-                DrawTextureView(view, rt);
+            if (view.IsActiveAndEnabled && view.camera?.targetTexture is { } t && (view.camera.Enabled || _targets.ContainsKey(t)))
+                DrawTextureView(view, t, ui);
     }
 
     void DrawCamera(Camera camera, RenderRegistry registry, in SceneLighting.Values light)
@@ -258,21 +266,16 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         return rt;
     }
 
-    static void DrawTextureView(RenderTextureView view, RenderTexture2D rt)
+    static void DrawTextureView(RenderTextureView view, RenderTexture texture, IUiRenderer ui)
     {
         var sw = Raylib.GetScreenWidth();
         var sh = Raylib.GetScreenHeight();
         var r = view.rect;
-        // The view's rectangle counts from the lower left; the library's 2D drawing from the upper left.
-        var dest = new Rectangle(r.X * sw, (1 - r.YMax) * sh, r.Width * sw, r.Height * sh);
+        // The view's rectangle counts from the lower left; the UI's pixels from the upper left.
+        var dest = new PixelRect(r.X * sw, (1 - r.YMax) * sh, r.Width * sw, r.Height * sh);
         if (view.border > 0)
-        {
-            var (br, bg, bb, ba) = view.borderColor.ToBytes();
-            Raylib.DrawRectangleRec(new Rectangle(dest.X - view.border, dest.Y - view.border, dest.Width + 2 * view.border, dest.Height + 2 * view.border), new RlColor(br, bg, bb, ba));
-        }
-        var (tr, tg, tb, ta) = view.tint.ToBytes();
-        // Render textures are stored bottom row first: a negative source height turns them upright.
-        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height), dest, Vector2.Zero, 0, new RlColor(tr, tg, tb, ta));
+            ui.FillRect(new PixelRect(dest.X - view.border, dest.Y - view.border, dest.Width + 2 * view.border, dest.Height + 2 * view.border), view.borderColor, 0);
+        ui.Texture(texture, dest, view.tint);
     }
 
     /// <summary>Frees every GPU resource; must run before the window closes.</summary>

@@ -13,6 +13,9 @@ public class GarageSceneScript : GarageSceneScriptBase
     /// <summary>How fast the camera closes on the truck's camera point, per second.</summary>
     public const float GlideRate = 5f;
 
+    /// <summary>Units from its spot at which the gliding camera stops on it.</summary>
+    public const float SettleDistance = 0.001f;
+
     /// <summary>Weapon index at each browsing position.</summary>
     public static readonly int[] WeaponOrder = { 4, 0, 1, 3, 2 };
 
@@ -95,8 +98,12 @@ public class GarageSceneScript : GarageSceneScriptBase
     protected override void onFrame()
     {
         if (cameraTransform is null || cCar < 0 || cCar >= cameraPos.Count) return;
+        var target = cameraPos[cCar].Position;
         var t = Math.Clamp(Time.DeltaTime * GlideRate, 0f, 1f);
-        cameraTransform.Position = Slerp(cameraTransform.Position, cameraPos[cCar].Position, t);
+        // Arrived: settle on the spot, or rounding keeps the camera trembling and the window redrawing.
+        cameraTransform.Position = Vector3.DistanceSquared(cameraTransform.Position, target) < SettleDistance * SettleDistance
+            ? target
+            : Slerp(cameraTransform.Position, target, t);
     }
 
     // Turns the direction by a share of the angle between the two vectors and blends their lengths.
