@@ -74,8 +74,8 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     protected internal override void OnDrawUi()
     {
         if (_disposed) return;
-        foreach (var view in World.FindAll<RenderTextureView>())
-            if (view.IsActiveAndEnabled && view.camera?.targetTexture is { } t && _targets.TryGetValue(t, out var rt))
+        foreach (var view in RenderRegistry.Of(World).Views)
+            if (view.IsActiveAndEnabled && !view.IsDestroyed && view.camera?.targetTexture is { } t && _targets.TryGetValue(t, out var rt))
                 DrawTextureView(view, rt);
     }
 
@@ -151,8 +151,10 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
 
     void DrawStatic(Camera camera, in Frustum frustum)
     {
-        foreach (var batch in _static.Batches)
+        var batches = _static.Batches;
+        for (var i = 0; i < batches.Count; i++)
         {
+            var batch = batches[i];
             if (!camera.DrawsLayer(batch.Layer) || !frustum.Intersects(batch.Bounds) || !batch.DrawnBy(camera)) continue;
             DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity);
             Stats.StaticBatches++;
