@@ -31,12 +31,17 @@ public class WheelCollidersScript : Component
         startRoutine(nameof(StartPlayAudio));
     }
 
+    // One routine for the whole skid: each tenth of a second with a new report waits another tenth, so a
+    // long skid starts no routine after the first.
     public IEnumerator<Wait> StartPlayAudio()
     {
-        pl = false;
-        yield return Wait.Seconds(0.1);
-        if (pl) startRoutine(nameof(StartPlayAudio));
-        else StopAudio();
+        do
+        {
+            pl = false;
+            yield return Wait.Seconds(0.1);
+        }
+        while (pl);
+        StopAudio();
     }
 
     public void StopAudio()
