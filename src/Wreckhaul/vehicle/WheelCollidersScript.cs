@@ -28,20 +28,26 @@ public class WheelCollidersScript : Component
         if (playingAudio) return;
         m_AudioSource?.Play();
         playingAudio = true;
-        startRoutine(nameof(StartPlayAudio));
+        if (_watch is not { IsRunning: true }) _watch = startRoutine(nameof(StartPlayAudio));
     }
 
-    // One routine for the whole skid: each tenth of a second with a new report waits another tenth, so a
-    // long skid starts no routine after the first.
+    TimedRoutine? _watch;
+
+    // One routine for all the skids while the truck is out: each tenth of a second with a new report
+    // waits another tenth, and between skids it waits for the next, so skidding starts no new routine.
     public IEnumerator<Wait> StartPlayAudio()
     {
-        do
+        while (true)
         {
-            pl = false;
-            yield return Wait.Seconds(0.1);
+            while (!playingAudio) yield return Wait.Frame;
+            do
+            {
+                pl = false;
+                yield return Wait.Seconds(0.1);
+            }
+            while (pl && playingAudio);
+            StopAudio();
         }
-        while (pl);
-        StopAudio();
     }
 
     public void StopAudio()
