@@ -1,0 +1,46 @@
+using System.Numerics;
+using Wreckhaul.Platform;
+
+namespace Wreckhaul.Tests.Level;
+
+public class SteadyPlayTests
+{
+    // The spine road from the start point into the town's main street.
+    static readonly float[] ToTown = { 0, -200, 8, -150, 18, -90, 14, -30, 6, 12, 60, 10, 130, 10 };
+    static readonly float[] RoundTheSquare = { 130, 10 };
+
+    [Fact]
+    public void Driving_Round_The_Town_After_A_Warm_Up_Allocates_Nothing_On_The_Main_Thread()
+    {
+        using var host = LevelFixture.Open();
+        // Clear of the deliveries' zones, whose offer would pause the drive.
+        host.Object("Missions").SetActive(false);
+        host.RunSeconds(1);
+        // The warm-up makes what steady play reuses: skid marks in the pool, contact pairs, routines' state.
+        KeyDriver.Follow(host, ToTown, () => false, seconds: 40);
+        var truck = host.Truck().Transform;
+        Assert.True(Vector2.Distance(new Vector2(truck.Position.X, truck.Position.Z), new Vector2(130, 10)) < 40,
+            $"the truck reached the town: at {truck.Position}");
+
+        long bytes = 0;
+        var frames = 0;
+        var travelled = 0f;
+        var fastest = 0f;
+        var at = truck.Position;
+        KeyDriver.Follow(host, RoundTheSquare, () => false, seconds: 5, run: n =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(n);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames += n;
+            travelled += Vector3.Distance(at, truck.Position);
+            at = truck.Position;
+            fastest = MathF.Max(fastest, PlayerCar.vehicleController!.CurrentSpeed);
+        });
+
+        // The guard: this was driving, not standing.
+        Assert.True(frames >= 300, $"{frames} frames");
+        Assert.True(travelled > 25 && fastest > 15, $"drove {travelled:0} m, at most {fastest:0} km/h");
+        Assert.True(bytes == 0, $"{bytes} bytes allocated in {frames} frames of steady driving ({bytes / (double)frames:0.#} a frame)");
+    }
+}
