@@ -43,4 +43,16 @@ public class SteadyPlayTests
         Assert.True(travelled > 25 && fastest > 15, $"drove {travelled:0} m, at most {fastest:0} km/h");
         Assert.True(bytes == 0, $"{bytes} bytes allocated in {frames} frames of steady driving ({bytes / (double)frames:0.#} a frame)");
     }
+
+    [Theory]
+    [InlineData(65, "1:05")]
+    [InlineData(0, "0:00")]
+    [InlineData(600, "10:00")]
+    public void The_Mission_Timer_Reads_Minutes_And_Two_Digit_Seconds(int seconds, string shown)
+    {
+        using var host = LevelFixture.Open();
+        var menu = MyGameMenuBase.myGameMenu!;
+        menu.SetTimer(seconds);
+        Assert.Equal(shown, menu.textTimer!.text);
+    }
 }
