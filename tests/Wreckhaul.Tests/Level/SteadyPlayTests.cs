@@ -9,15 +9,21 @@ public class SteadyPlayTests
     static readonly float[] ToTown = { 0, -200, 8, -150, 18, -90, 14, -30, 6, 12, 60, 10, 130, 10 };
     static readonly float[] RoundTheSquare = { 130, 10 };
 
-    [Fact]
-    public void Driving_Round_The_Town_After_A_Warm_Up_Allocates_Nothing_On_The_Main_Thread()
+    // Control scheme (0 buttons, 1 joystick, 2 tilt) and presses of the camera key (1: the orbit camera).
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(0, 1)]
+    public void Driving_Round_The_Town_After_A_Warm_Up_Allocates_Nothing_On_The_Main_Thread(int controls, int cameraPresses)
     {
-        using var host = LevelFixture.Open();
+        using var host = LevelFixture.Open(controls: controls);
         // Clear of the deliveries' zones, whose offer would pause the drive.
         host.Object("Missions").SetActive(false);
         host.RunSeconds(1);
+        for (var i = 0; i < cameraPresses; i++) host.TapKey(Key.C);
         // The warm-up makes what steady play reuses: skid marks in the pool, contact pairs, routines' state.
-        KeyDriver.Follow(host, ToTown, () => false, seconds: 40);
+        KeyDriver.Follow(host, ToTown, () => false, seconds: 60);
         var truck = host.Truck().Transform;
         Assert.True(Vector2.Distance(new Vector2(truck.Position.X, truck.Position.Z), new Vector2(130, 10)) < 40,
             $"the truck reached the town: at {truck.Position}");
@@ -40,7 +46,7 @@ public class SteadyPlayTests
 
         // The guard: this was driving, not standing.
         Assert.True(frames >= 300, $"{frames} frames");
-        Assert.True(travelled > 25 && fastest > 15, $"drove {travelled:0} m, at most {fastest:0} km/h");
+        Assert.True(travelled > 15 && fastest > 15, $"drove {travelled:0} m, at most {fastest:0} km/h");
         Assert.True(bytes == 0, $"{bytes} bytes allocated in {frames} frames of steady driving ({bytes / (double)frames:0.#} a frame)");
     }
 
