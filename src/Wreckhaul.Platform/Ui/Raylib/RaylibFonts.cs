@@ -207,7 +207,8 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
         line = new Line { Runs = Split(text), LastUsed = _frame };
         foreach (var run in line.Runs) line.Width += MeasureRun(run, sizePixels);
         // A font that failed to load falls back to the built-in one: widths kept from before no longer hold.
-        if (_atlasesChanged)
+        // Fonts nobody starts frames for (the host's toasts) are held to a bound the same way.
+        if (_atlasesChanged || _lines.Count >= 8 * KeptLines)
         {
             _atlasesChanged = false;
             _lines.Clear();
