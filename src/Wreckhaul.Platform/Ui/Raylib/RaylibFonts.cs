@@ -225,7 +225,8 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
         var start = 0;
         for (var i = 0; i < text.Length;)
         {
-            var rune = System.Text.Rune.GetRuneAt(text, i);
+            // A lone surrogate reads as the replacement character, as the library draws it, and never throws.
+            System.Text.Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var length);
             var face = FaceFor(rune.Value);
             if (current is not null && face != current)
             {
@@ -233,7 +234,7 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
                 start = i;
             }
             current = face;
-            i += rune.Utf16SequenceLength;
+            i += Math.Max(1, length);
         }
         if (current is not null && start < text.Length) runs.Add(new Run(current, Utf8(text.AsSpan(start))));
         return runs.ToArray();
