@@ -6,7 +6,8 @@ namespace Wreckhaul.Bench;
 /// <summary>
 /// "Level_1": its load time, a headless frame while the truck drives, and circling alone and towing the trailer, and a window frame at 1280×720
 /// while it drives and standing at places over the level (needs a display; started under a private Xvfb
-/// when none is set). WRECKHAUL_BENCH_SHOTS set saves a screenshot at each place, and one at full detail
+/// when none is set); the garbage of steady driving headless and in the window (WRECKHAUL_BENCH_MINUTES sets
+/// the window's simulated minutes, 2 unless set; headless drives 5). WRECKHAUL_BENCH_SHOTS set saves a screenshot at each place, and one at full detail
 /// beside it, to compare the look.
 /// </summary>
 public sealed class LevelPlayBench : BenchSuite
@@ -26,6 +27,12 @@ public sealed class LevelPlayBench : BenchSuite
         CircleAloneAndTowing(world);
         world.Dispose();
 
+        using (var steady = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log))
+        {
+            steady.LoadSceneNow("Level_1");
+            SteadyGarbage.Report("headless garbage", steady, steady.RunFrame, minutes: 5);
+        }
+
         using var xvfb = RenderBench.EnsureDisplay();
         if (!WindowHost.DisplayAvailable(out var reason))
         {
@@ -39,6 +46,9 @@ public sealed class LevelPlayBench : BenchSuite
         for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
         Measure("window frame while driving, 1280x720 (goal 60 fps)", () => host.Step(1.0 / 60), samples: 300, goalMicroseconds: 16_667);
         StandAtPlaces(shown, host);
+        LevelPlaces.Put(shown, LevelPlaces.All[0]);
+        var minutes = double.TryParse(Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_MINUTES"), out var m) ? m : 2;
+        SteadyGarbage.Report("window garbage, 1280x720", shown, host.Step, minutes);
     }
 
     // The truck standing at each place over the level, the chase camera behind it: the frame's cost is

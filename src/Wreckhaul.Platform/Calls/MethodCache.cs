@@ -13,6 +13,7 @@ internal static class MethodCache
 {
     internal sealed class Methods
     {
+        public required string Name;
         public Func<object, object?>? NoArg;
         public Func<object, object?, object?>? OneArg;
         public Type? ArgType;
@@ -29,17 +30,16 @@ internal static class MethodCache
 
         public TypeTable(Type type) => _type = type;
 
-        sealed record LastHit(string Name, Methods Methods);
-
-        // The same message is usually sent many times in a row: one reference compare answers it.
-        volatile LastHit? _last;
+        // The same message is usually sent many times in a row: one reference compare answers it. The
+        // entry carries its own name, so remembering it allocates nothing when messages alternate.
+        volatile Methods? _last;
 
         public Methods Get(string name)
         {
             var last = _last;
-            if (last is not null && ReferenceEquals(last.Name, name)) return last.Methods;
+            if (last is not null && ReferenceEquals(last.Name, name)) return last;
             var found = Lookup(name);
-            _last = new LastHit(name, found);
+            _last = found;
             return found;
         }
 
@@ -81,7 +81,7 @@ internal static class MethodCache
 
     static Methods Build(Type type, string name)
     {
-        var methods = new Methods();
+        var methods = new Methods { Name = name };
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

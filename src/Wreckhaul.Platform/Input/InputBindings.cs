@@ -70,38 +70,65 @@ public sealed class InputBindings
 {
     readonly Dictionary<string, InputSource[]> _defaults = new(StringComparer.Ordinal);
     readonly Dictionary<string, InputSource[]> _custom = new(StringComparer.Ordinal);
+    // Read every frame by the input pass: kept as a list, remade only when the bindings change.
+    readonly List<string> _actions = new();
+    bool _actionsStale;
 
     /// <summary>Raised when the player's bindings change, so the game can save <see cref="ToText"/>.</summary>
     public event Action? Changed;
 
-    public IEnumerable<string> Actions => _defaults.Keys.Union(_custom.Keys);
+    /// <summary>Every action with defaults or the player's own sources: defaults first, in the order defined.</summary>
+    public IReadOnlyList<string> Actions
+    {
+        get
+        {
+            if (!_actionsStale) return _actions;
+            _actions.Clear();
+            _actions.AddRange(_defaults.Keys.Union(_custom.Keys));
+            _actionsStale = false;
+            return _actions;
+        }
+    }
 
     /// <summary>Sets an action's default sources ("W", "Up", "Pad.A"); unknown names throw.</summary>
-    public void Define(string action, params string[] sources) => _defaults[action] = Parse(sources, throwOnUnknown: true);
+    public void Define(string action, params string[] sources)
+    {
+        _defaults[action] = Parse(sources, throwOnUnknown: true);
+        _actionsStale = true;
+    }
 
-    public void Define(string action, params InputSource[] sources) => _defaults[action] = sources.ToArray();
+    public void Define(string action, params InputSource[] sources)
+    {
+        _defaults[action] = sources.ToArray();
+        _actionsStale = true;
+    }
 
     /// <summary>The player's own sources for an action, replacing its defaults until reset.</summary>
     public void Rebind(string action, params InputSource[] sources)
     {
         _custom[action] = sources.ToArray();
+        _actionsStale = true;
         Changed?.Invoke();
     }
 
     public void ResetToDefaults()
     {
         _custom.Clear();
+        _actionsStale = true;
         Changed?.Invoke();
     }
 
     /// <summary>The sources in force for an action: the player's if rebound, else the defaults; empty if unknown.</summary>
-    public IReadOnlyList<InputSource> SourcesOf(string action) =>
+    public IReadOnlyList<InputSource> SourcesOf(string action) => Sources(action);
+
+    // The array itself: looping over it through the interface would box an enumerator every frame.
+    InputSource[] Sources(string action) =>
         _custom.TryGetValue(action, out var c) ? c : _defaults.TryGetValue(action, out var d) ? d : Array.Empty<InputSource>();
 
     /// <summary>True when any source of the action is held in <paramref name="s"/>.</summary>
     internal bool IsDown(string action, InputSnapshot s)
     {
-        foreach (var source in SourcesOf(action))
+        foreach (var source in Sources(action))
             if (source.IsDown(s)) return true;
         return false;
     }
@@ -109,17 +136,17 @@ public sealed class InputBindings
     /// <summary>True when a key of the action went down since the last read, even if it is up again.</summary>
     internal bool WasPressed(string action, InputSnapshot s)
     {
-        foreach (var source in SourcesOf(action))
+        foreach (var source in Sources(action))
             if (source.What == InputSource.Kind.Key && s.KeyPressed((Key)source.Code)) return true;
         return false;
     }
 
     /// <summary>True when <paramref name="key"/> triggers one of <paramref name="actions"/>.</summary>
-    internal bool Uses(Key key, IEnumerable<string> actions)
+    internal bool Uses(Key key, HashSet<string> actions)
     {
         var source = InputSource.Of(key);
         foreach (var a in actions)
-            if (SourcesOf(a).Contains(source)) return true;
+            if (Array.IndexOf(Sources(a), source) >= 0) return true;
         return false;
     }
 
@@ -149,6 +176,7 @@ public sealed class InputBindings
                 _custom[entry[..eq].Trim()] = Parse(sources, throwOnUnknown: false, log);
             }
         }
+        _actionsStale = true;
         Changed?.Invoke();
     }
 

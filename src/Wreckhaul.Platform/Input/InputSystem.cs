@@ -182,8 +182,10 @@ public sealed class InputSystem : WorldSystem
         foreach (var (k, v) in _actionsNow) _actionsBefore[k] = v;
         _actionsNow.Clear();
         _actionsTapped.Clear();
-        foreach (var action in Bindings.Actions)
+        var actions = Bindings.Actions;
+        for (var i = 0; i < actions.Count; i++)
         {
+            var action = actions[i];
             _actionsNow[action] = Bindings.IsDown(action, _now);
             if (Bindings.WasPressed(action, _now)) _actionsTapped.Add(action);
         }

@@ -11,11 +11,18 @@ public class ScreenControls : UiCanvas
     public ScreenControls() => sortOrder = 10;
 
     /// <summary>The value of the named axis: the sum over this canvas's active controls that publish it.</summary>
-    public float GetAxis(string name)
+    public float GetAxis(string name) => Sum(GameObject, name);
+
+    // Read by the driving input and the cameras every frame: walks the tree by index, making no list.
+    static float Sum(GameObject o, string name)
     {
+        if (o.World is not null && !o.ActiveInHierarchy) return 0f;
         var sum = 0f;
-        foreach (var c in GameObject.GetComponentsInChildren<IScreenAxis>())
-            if (c is Component { IsActiveAndEnabled: true }) sum += c.Axis(name);
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IScreenAxis a and Component { IsDestroyed: false, IsActiveAndEnabled: true }) sum += a.Axis(name);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) sum += Sum(children[i].GameObject, name);
         return sum;
     }
 
@@ -23,8 +30,9 @@ public class ScreenControls : UiCanvas
     public static float Axis(World world, string name)
     {
         var sum = 0f;
-        foreach (var c in UiSystem.Of(world).Canvases)
-            if (c is ScreenControls s && s.IsActiveAndEnabled) sum += s.GetAxis(name);
+        var canvases = UiSystem.Of(world).Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i] is ScreenControls s && s.IsActiveAndEnabled) sum += s.GetAxis(name);
         return sum;
     }
 }

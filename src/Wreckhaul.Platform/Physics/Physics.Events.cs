@@ -10,8 +10,8 @@ public sealed partial class Physics
 {
     sealed class Pair
     {
-        public required Collider A, B;
-        public required bool Zone;
+        public Collider A = null!, B = null!;
+        public bool Zone;
         public long Stamp;
     }
 
@@ -24,6 +24,25 @@ public sealed partial class Physics
     readonly List<(Collider, Collider)> _zoneHits = new();
     readonly List<PendingEvent> _events = new();
     readonly List<long> _ended = new();
+    // Touches begin and end all the time on the road: their pairs and the events' batch are reused.
+    readonly Stack<Pair> _freePairs = new();
+    readonly List<PendingEvent> _dispatching = new();
+
+    Pair NewPair(Collider a, Collider b, bool zone, long stamp)
+    {
+        var pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
+        pair.A = a;
+        pair.B = b;
+        pair.Zone = zone;
+        pair.Stamp = stamp;
+        return pair;
+    }
+
+    void Recycle(Pair pair)
+    {
+        pair.A = pair.B = null!;
+        _freePairs.Push(pair);
+    }
 
     static long KeyOf(Collider a, Collider b) => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
@@ -40,7 +59,7 @@ public sealed partial class Physics
             if (!a.attached || !b.attached) continue;
             var key = KeyOf(a, b);
             if (_pairs.TryGetValue(key, out var known)) { known.Stamp = stamp; continue; }
-            _pairs[key] = new Pair { A = a, B = b, Zone = true, Stamp = stamp };
+            _pairs[key] = NewPair(a, b, zone: true, stamp);
             _events.Add(new PendingEvent(EventKind.ZoneEnter, a, HostObject(a), b, HostObject(b), default, null, null));
         }
         _zoneHits.Clear();
@@ -52,7 +71,7 @@ public sealed partial class Physics
             if (a is null || b is null) continue;
             var key = KeyOf(a, b);
             if (_pairs.TryGetValue(key, out var known)) { known.Stamp = stamp; continue; }
-            _pairs[key] = new Pair { A = a, B = b, Zone = false, Stamp = stamp };
+            _pairs[key] = NewPair(a, b, zone: false, stamp);
             var relative = VelocityBefore(a) - VelocityBefore(b);
             Contacts(ref cd, a, b, out var contactsA, out var contactsB);
             _events.Add(new PendingEvent(EventKind.ImpactBegin, a, HostObject(a), b, HostObject(b), relative, contactsA, contactsB));
@@ -70,6 +89,7 @@ public sealed partial class Physics
             var pair = _pairs[key];
             _pairs.Remove(key);
             _events.Add(EndEvent(pair, pair.A, HostObject(pair.A), pair.B, HostObject(pair.B)));
+            Recycle(pair);
         }
         _ended.Clear();
     }
@@ -86,6 +106,7 @@ public sealed partial class Physics
             var hostA = pair.A == c ? formerHost?.GameObject : HostObject(pair.A);
             var hostB = pair.B == c ? formerHost?.GameObject : HostObject(pair.B);
             _events.Add(EndEvent(pair, pair.A, hostA, pair.B, hostB));
+            Recycle(pair);
         }
         _ended.Clear();
     }
@@ -172,64 +193,6 @@ public sealed partial class Physics
             case 1: return ref cd.Contact1;
             case 2: return ref cd.Contact2;
             default: return ref cd.Contact3;
-        }
-    }
-
-    void DispatchEvents()
-    {
-        if (_events.Count == 0) return;
-        var batch = _events.ToArray();
-        _events.Clear();
-        foreach (var e in batch)
-        {
-            switch (e.Kind)
-            {
-                case EventKind.ZoneEnter:
-                    Send(e.A, e.HostA, c => c.onZoneEnter(e.B), "onZoneEnter");
-                    Send(e.B, e.HostB, c => c.onZoneEnter(e.A), "onZoneEnter");
-                    break;
-                case EventKind.ZoneExit:
-                    Send(e.A, e.HostA, c => c.onZoneExit(e.B), "onZoneExit");
-                    Send(e.B, e.HostB, c => c.onZoneExit(e.A), "onZoneExit");
-                    break;
-                case EventKind.ImpactBegin:
-                case EventKind.ImpactEnd:
-                    var begin = e.Kind == EventKind.ImpactBegin;
-                    var forA = new Impact(e.A, e.B, e.ContactsA, e.RelativeVelocity);
-                    var forB = new Impact(e.B, e.A, e.ContactsB, -e.RelativeVelocity);
-                    if (begin)
-                    {
-                        Send(e.A, e.HostA, c => c.onImpact(forA), "onImpact");
-                        Send(e.B, e.HostB, c => c.onImpact(forB), "onImpact");
-                    }
-                    else
-                    {
-                        Send(e.A, e.HostA, c => c.onImpactEnd(forA), "onImpactEnd");
-                        Send(e.B, e.HostB, c => c.onImpactEnd(forB), "onImpactEnd");
-                    }
-                    break;
-            }
-        }
-    }
-
-    /// <summary>Calls a hook on every component of the collider's object, then of its body's object.</summary>
-    void Send(Collider collider, GameObject? host, Action<Component> hook, string name)
-    {
-        SendTo(collider.GameObject, hook, name);
-        if (host is not null && host != collider.GameObject) SendTo(host, hook, name);
-    }
-
-    void SendTo(GameObject obj, Action<Component> hook, string name)
-    {
-        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        var list = obj.Components;
-        var count = list.Count;
-        for (var i = 0; i < count && i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsDestroyed) continue;
-            try { hook(c); }
-            catch (Exception e) { World.ReportFault(c, name, e); }
         }
     }
 

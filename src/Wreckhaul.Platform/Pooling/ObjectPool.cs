@@ -29,6 +29,7 @@ public class ObjectPool : Component
     readonly Dictionary<string, Stack<GameObject>> _free = new(StringComparer.Ordinal);
     readonly Dictionary<GameObject, string> _owned = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, Func<GameObject?>> _makers = new(StringComparer.Ordinal);
+    readonly List<(double Due, GameObject Obj)> _later = new();
 
     /// <summary>The scene's pool (the first one found), or a new one on an object "ObjectPool".</summary>
     public static ObjectPool Of(World world) =>
@@ -141,6 +142,29 @@ public class ObjectPool : Component
         obj.SetActive(false);
         obj.Transform.SetParent(Transform, keepWorldPose: false);
         free.Push(obj);
+    }
+
+    /// <summary>
+    /// Despawns <paramref name="obj"/> <paramref name="seconds"/> of game time from now, as a delayed destroy
+    /// would remove it; until then it stays where it is. An object destroyed meanwhile is skipped.
+    /// </summary>
+    public void Despawn(GameObject? obj, float seconds)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        _later.Add((World.Clock.Time + seconds, obj));
+    }
+
+    protected internal override void onFrame()
+    {
+        if (_later.Count == 0) return;
+        var now = World.Clock.Time;
+        for (var i = _later.Count - 1; i >= 0; i--)
+        {
+            var (due, obj) = _later[i];
+            if (due > now + 1e-7) continue;
+            _later.RemoveAt(i);
+            Despawn(obj);
+        }
     }
 
     /// <summary>True when <paramref name="obj"/> belongs to this pool and is waiting to be spawned.</summary>

@@ -58,6 +58,25 @@ internal sealed class RenderRegistry
         if (list.Remove(item) && item is Renderer) RendererVersion++;
     }
 
-    /// <summary>Cameras in drawing order: lower depth first, then the order they came in.</summary>
-    public List<Camera> CamerasByDepth() => Cameras.OrderBy(static c => c.depth).ToList();
+    /// <summary>Map views (<see cref="RenderTextureView"/>) on active objects.</summary>
+    public readonly List<RenderTextureView> Views = new();
+
+    readonly List<Camera> _byDepth = new();
+
+    /// <summary>
+    /// Cameras in drawing order: lower depth first, then the order they came in. The same list every call,
+    /// refilled each time, so drawing each frame allocates nothing: copy it to keep it.
+    /// </summary>
+    public List<Camera> CamerasByDepth()
+    {
+        _byDepth.Clear();
+        // Insertion keeps cameras of equal depth in the order they came in.
+        foreach (var c in Cameras)
+        {
+            var i = _byDepth.Count;
+            while (i > 0 && _byDepth[i - 1].depth > c.depth) i--;
+            _byDepth.Insert(i, c);
+        }
+        return _byDepth;
+    }
 }

@@ -15,4 +15,14 @@ public sealed class RenderTextureView : Component
     /// <summary>Frame width in pixels (0 for none) and its colour.</summary>
     public float border = 3f;
     public Colour borderColor = new(0.1f, 0.1f, 0.12f, 0.85f);
+
+    RenderRegistry? _registry;
+
+    protected internal override void onActivated()
+    {
+        _registry = RenderRegistry.Of(World);
+        _registry.Add(_registry.Views, this);
+    }
+
+    protected internal override void onDeactivated() => _registry?.Remove(_registry.Views, this);
 }

@@ -60,6 +60,8 @@ public sealed class SkidTrail : Component
             _broken = true;
             return;
         }
+        // Room for every point at the first: a mark that is used again (from a pool) then never grows.
+        if (Points.Capacity == 0) Points.Capacity = Math.Max(2, maxPoints) + 1;
         var up = Transform.Up;
         var at = Transform.Position + up * lift;
         if (!_broken && Points.Count > 0)

@@ -47,6 +47,8 @@ public sealed class PlayerNotices
         PlayerNotice[] fresh;
         lock (_all)
         {
+            // Read every frame: most frames have nothing new and cost nothing.
+            if (_shown == _all.Count) return Array.Empty<string>();
             fresh = _all.Skip(_shown).ToArray();
             _shown = _all.Count;
         }

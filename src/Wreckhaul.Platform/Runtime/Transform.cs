@@ -24,7 +24,7 @@ public sealed class Transform
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
-    public IReadOnlyList<Transform> Children => _children;
+    public TransformChildren Children => new(_children);
     public Transform GetChild(int index) => _children[index];
     public Transform Root => Parent?.Root ?? this;
 

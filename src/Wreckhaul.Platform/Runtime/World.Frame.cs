@@ -37,23 +37,29 @@ public sealed partial class World
     void RunFirstFrames()
     {
         if (_pendingFirstFrame.Count == 0) return;
-        var batch = _pendingFirstFrame.ToArray();
+        // Hooks may add components while the batch runs: they wait in the emptied list for the next frame.
+        var batch = _firstFrameBatch;
+        batch.AddRange(_pendingFirstFrame);
         _pendingFirstFrame.Clear();
-        foreach (var c in batch)
+        try
         {
-            c.pendingFirstFrame = false;
-            if (c.IsDestroyed || !c.activeNotified || c.started) continue;
-            if (!c.Enabled)
+            foreach (var c in batch)
             {
-                // Waits, still pending, for the frame in which it is enabled.
-                c.pendingFirstFrame = true;
-                _pendingFirstFrame.Add(c);
-                continue;
+                c.pendingFirstFrame = false;
+                if (c.IsDestroyed || !c.activeNotified || c.started) continue;
+                if (!c.Enabled)
+                {
+                    // Waits, still pending, for the frame in which it is enabled.
+                    c.pendingFirstFrame = true;
+                    _pendingFirstFrame.Add(c);
+                    continue;
+                }
+                c.started = true;
+                Call(c, static x => x.onFirstFrame(), "onFirstFrame");
+                if (c.activeNotified && !c.IsDestroyed) Register(c);
             }
-            c.started = true;
-            Call(c, static x => x.onFirstFrame(), "onFirstFrame");
-            if (c.activeNotified && !c.IsDestroyed) Register(c);
         }
+        finally { batch.Clear(); }
     }
 
     void RunPhysicsSteps()

@@ -12,6 +12,7 @@ public sealed partial class World : IDisposable
     readonly List<GameObject> _roots = new();
     readonly List<WorldSystem> _systems = new();
     readonly List<Component> _pendingFirstFrame = new();
+    readonly List<Component> _firstFrameBatch = new();
     readonly List<TimedRoutine> _routines = new();
     readonly List<object> _destroyQueue = new();
     readonly List<(double Due, GameObject Target)> _delayedDestroys = new();

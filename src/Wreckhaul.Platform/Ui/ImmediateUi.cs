@@ -48,10 +48,17 @@ public sealed class ImmediateUi
     /// <summary>Ends the frame's pass; a press on a button that was not drawn again is dropped.</summary>
     internal void EndFrame()
     {
-        if (_pressed is { } held && !_queue.Exists(q => q.Rect == held)) _pressed = null;
+        if (_pressed is { } held && !Queued(held)) _pressed = null;
         _shown.Clear();
         foreach (var (r, label, _, _) in _queue) _shown.Add(new ImmediateButton(r.X, r.Y, r.Width, r.Height, label));
         _queue.Clear();
+    }
+
+    bool Queued(PixelRect r)
+    {
+        foreach (var q in _queue)
+            if (q.Rect == r) return true;
+        return false;
     }
 
     internal void Draw(IUiRenderer renderer)

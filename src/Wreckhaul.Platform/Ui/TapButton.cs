@@ -96,10 +96,13 @@ public class TapButton : UiPicture
         }
     }
 
+    // Boxed once: a held pedal is pressed and let go many times a minute.
+    static readonly object BoxedTrue = true, BoxedFalse = false;
+
     void SetPressed(bool down)
     {
         if (IsDestroyed) return;
-        World.SendToObject(GameObject, "OnPress", down);
+        World.SendToObject(GameObject, "OnPress", down ? BoxedTrue : BoxedFalse);
         PressChanged?.Invoke(down);
     }
 

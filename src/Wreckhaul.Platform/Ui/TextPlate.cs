@@ -58,6 +58,38 @@ public class TextPlate : UiWidget
         return true;
     }
 
+    // The text as drawn and its lines, kept until the text, the box, the scale or the font change, so an
+    // unchanged label is not wrapped, fitted or copied again every frame.
+    string? _shownOf;
+    bool? _shownCjk;
+    string _shown = "";
+    (string Text, float Width, float Height, float Ppu, float FontSize, float LineSpacing, bool Wrap, bool Shrink, ITextMetrics Metrics)? _fitOf;
+    List<string> _fitLines = new();
+    float _fitSize;
+
+    /// <summary>The text as it can be drawn with the fonts there are (see <see cref="UiFonts.Displayable"/>).</summary>
+    internal string Shown()
+    {
+        if (!ReferenceEquals(_shownOf, text) || _shownCjk != UiFonts.CjkAvailable)
+        {
+            _shownOf = text;
+            _shownCjk = UiFonts.CjkAvailable;
+            _shown = UiFonts.Displayable(text, World);
+        }
+        return _shown;
+    }
+
+    (List<string> Lines, float Size) FitKept(string s, float width, float height, ITextMetrics metrics, float ppu)
+    {
+        var key = (s, width, height, ppu, fontSize, lineSpacing, wrap, shrinkToFit, metrics);
+        if (_fitOf is not { } known || !known.Equals(key))
+        {
+            (_fitLines, _fitSize) = Fit(s, width, height, metrics, ppu);
+            _fitOf = key;
+        }
+        return (_fitLines, _fitSize);
+    }
+
     internal override void Draw(UiDrawContext draw)
     {
         if (string.IsNullOrEmpty(text)) return;
@@ -68,8 +100,7 @@ public class TextPlate : UiWidget
         var r = LaidOutRect;
         var ppu = draw.Factor;
         var metrics = draw.Renderer.Metrics;
-        var shown = UiFonts.Displayable(text, World);
-        var (lines, size) = Fit(shown, r.Width, r.Height, metrics, ppu);
+        var (lines, size) = FitKept(Shown(), r.Width, r.Height, metrics, ppu);
         var px = MathF.Round(size * ppu * layoutScale.Y);
         if (px < 4f) return;
         var lineHeight = size * lineSpacing * ppu * layoutScale.Y;

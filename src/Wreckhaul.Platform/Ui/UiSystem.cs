@@ -14,9 +14,12 @@ public sealed class UiSystem : WorldSystem
     readonly List<UiCanvas> _canvases = new();
     readonly List<UiWidget> _order = new();
     readonly Dictionary<string, TapButton> _heldByAction = new(StringComparer.Ordinal);
+    readonly List<KeyValuePair<string, TapButton>> _heldCopy = new();
+    readonly HashSet<string> _visibleActions = new(StringComparer.Ordinal);
     int _registrations;
     UiWidget? _captured, _hovered;
     TapButton? _activatedByKey;
+    UiDrawContext? _drawContext;
 
     UiSystem() { }
 
@@ -176,11 +179,18 @@ public sealed class UiSystem : WorldSystem
     void HandleActions()
     {
         var input = Input;
-        foreach (var (action, button) in _heldByAction.ToArray())
+        if (_heldByAction.Count > 0)
         {
-            if (input.IsActionDown(action) && button.IsActiveAndEnabled && !button.IsDestroyed) continue;
-            _heldByAction.Remove(action);
-            button.ReleaseFromInput(click: !button.IsDestroyed && button.IsActiveAndEnabled);
+            // A release's click handler may change the held buttons: go over a copy.
+            _heldCopy.Clear();
+            _heldCopy.AddRange(_heldByAction);
+            foreach (var (action, button) in _heldCopy)
+            {
+                if (input.IsActionDown(action) && button.IsActiveAndEnabled && !button.IsDestroyed) continue;
+                _heldByAction.Remove(action);
+                button.ReleaseFromInput(click: !button.IsDestroyed && button.IsActiveAndEnabled);
+            }
+            _heldCopy.Clear();
         }
         if (CapturingKeys) return;
         for (var i = _order.Count - 1; i >= 0; i--)
@@ -210,13 +220,11 @@ public sealed class UiSystem : WorldSystem
         if (CapturingKeys) return;
         Vector2? direction = null;
         var step = 0;
-        var actions = BoundActionsVisible();
-        bool Nav(Key k) => input.GetKeyDown(k) && !input.Bindings.Uses(k, actions);
         if (input.GetKeyDown(Key.Tab)) step = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1;
-        else if (Nav(Key.Up) || input.GetPadButtonDown(PadButton.DpadUp)) direction = Vector2.UnitY;
-        else if (Nav(Key.Down) || input.GetPadButtonDown(PadButton.DpadDown)) direction = -Vector2.UnitY;
-        else if (Nav(Key.Left) || input.GetPadButtonDown(PadButton.DpadLeft)) direction = -Vector2.UnitX;
-        else if (Nav(Key.Right) || input.GetPadButtonDown(PadButton.DpadRight)) direction = Vector2.UnitX;
+        else if (Nav(input, Key.Up) || input.GetPadButtonDown(PadButton.DpadUp)) direction = Vector2.UnitY;
+        else if (Nav(input, Key.Down) || input.GetPadButtonDown(PadButton.DpadDown)) direction = -Vector2.UnitY;
+        else if (Nav(input, Key.Left) || input.GetPadButtonDown(PadButton.DpadLeft)) direction = -Vector2.UnitX;
+        else if (Nav(input, Key.Right) || input.GetPadButtonDown(PadButton.DpadRight)) direction = Vector2.UnitX;
         if (step != 0 || direction is not null) MoveFocus(step, direction);
 
         var activate = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetPadButtonDown(PadButton.A);
@@ -227,9 +235,13 @@ public sealed class UiSystem : WorldSystem
         }
     }
 
+    /// <summary>An arrow key moves the focus unless it drives a visible control (a held pedal).</summary>
+    bool Nav(InputSystem input, Key k) => input.GetKeyDown(k) && !input.Bindings.Uses(k, BoundActionsVisible());
+
     HashSet<string> BoundActionsVisible()
     {
-        var set = new HashSet<string>(StringComparer.Ordinal);
+        var set = _visibleActions;
+        set.Clear();
         foreach (var w in _order)
             if (w is TapButton { action.Length: > 0 } b && b.Enabled && b.layoutAlpha > UiLayout.MinVisibleAlpha) set.Add(b.action);
         return set;
@@ -291,10 +303,12 @@ public sealed class UiSystem : WorldSystem
         LayOut();
         var screen = ScreenSizeOf(World);
         renderer.Begin(screen);
-        var ctx = new UiDrawContext { Renderer = renderer, ScreenHeight = screen.Y };
+        var ctx = _drawContext ??= new UiDrawContext { Renderer = renderer };
+        ctx.Renderer = renderer;
+        ctx.ScreenHeight = screen.Y;
         // New characters rebuild a font atlas: gather them all first so a frame rebuilds at most once.
         foreach (var w in _order)
-            if (w is TextPlate { text.Length: > 0 } t && w.layoutAlpha > UiLayout.MinVisibleAlpha) renderer.Prepare(UiFonts.Displayable(t.text, World));
+            if (w is TextPlate { text.Length: > 0 } t && w.layoutAlpha > UiLayout.MinVisibleAlpha) renderer.Prepare(t.Shown());
         foreach (var w in _order)
         {
             if (!w.Enabled || w.layoutAlpha <= UiLayout.MinVisibleAlpha || w.layoutCanvas is null) continue;

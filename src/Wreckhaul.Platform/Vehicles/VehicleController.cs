@@ -196,7 +196,9 @@ public sealed class VehicleController : Component
             braking = brake;
         }
         braking = MathF.Max(braking, Math.Clamp(input.Handbrake, 0, 1));
-        var driven = wheels.Count(IsDriven);
+        var driven = 0;
+        foreach (var w in wheels)
+            if (IsDriven(w)) driven++;
         var perWheel = driven == 0 ? 0 : drive * _engineTorque / driven;
         // Coasting: the drivetrain's losses slow the car a little.
         var idle = drive == 0 && braking == 0 ? 0.04f * _brakeTorque : 0;

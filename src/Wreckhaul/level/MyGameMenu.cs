@@ -90,7 +90,8 @@ public partial class MyGameMenu : MyGameMenuBase
     {
         var minutes = (int)MathF.Floor(t / 60f);
         var seconds = (int)MathF.Floor(t - 60f * minutes);
-        if (textTimer is not null) textTimer.text = string.Format("{0:0}:{1:00}", minutes, seconds);
+        // Formatted without boxing: the timer changes once a second for the whole delivery.
+        if (textTimer is not null) textTimer.text = $"{minutes:0}:{seconds:00}";
     }
 
     public void SetCargoHealth(int h)

@@ -138,8 +138,9 @@ public class PlayerCar : Component
     bool IsGrounded()
     {
         if (vehicleController is null || vehicleController.GameObject != GameObject) return false;
-        foreach (var w in vehicleController.Wheels)
-            if (w.IsGrounded) return true;
+        var wheels = vehicleController.Wheels;
+        for (var i = 0; i < wheels.Count; i++)
+            if (wheels[i].IsGrounded) return true;
         return false;
     }
 

@@ -28,15 +28,26 @@ public class WheelCollidersScript : Component
         if (playingAudio) return;
         m_AudioSource?.Play();
         playingAudio = true;
-        startRoutine(nameof(StartPlayAudio));
+        if (_watch is not { IsRunning: true }) _watch = startRoutine(nameof(StartPlayAudio));
     }
 
+    TimedRoutine? _watch;
+
+    // One routine for all the skids while the truck is out: each tenth of a second with a new report
+    // waits another tenth, and between skids it waits for the next, so skidding starts no new routine.
     public IEnumerator<Wait> StartPlayAudio()
     {
-        pl = false;
-        yield return Wait.Seconds(0.1);
-        if (pl) startRoutine(nameof(StartPlayAudio));
-        else StopAudio();
+        while (true)
+        {
+            while (!playingAudio) yield return Wait.Frame;
+            do
+            {
+                pl = false;
+                yield return Wait.Seconds(0.1);
+            }
+            while (pl && playingAudio);
+            StopAudio();
+        }
     }
 
     public void StopAudio()

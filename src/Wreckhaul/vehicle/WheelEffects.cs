@@ -38,17 +38,27 @@ public class WheelEffects : Component
         else EndSkidTrail();
     }
 
+    // The routine lays the mark at once and never waits, so a skid runs it in place: no routine is made
+    // each time a wheel starts to slip.
     public void EmitTyreSmoke()
     {
-        if (!skidding) startRoutine(nameof(StartSkidTrail));
+        if (!skidding) LaySkidTrail();
     }
 
     public IEnumerator<Wait> StartSkidTrail()
     {
+        LaySkidTrail();
+        yield break;
+    }
+
+    // Marks come from the object pool, so skidding round and round makes no new objects.
+    void LaySkidTrail()
+    {
         skidding = true;
-        if (SkidTrailTemplate is null) yield break;
-        m_SkidTrail = World.Instantiate(SkidTrailTemplate, Transform.Position, Transform.Rotation);
-        m_SkidTrail.Transform.SetParent(Transform, false);
+        if (SkidTrailTemplate is null) return;
+        m_SkidTrail = Pool().Spawn(SkidTrailTemplate.Name, Transform.Position, Transform.Rotation, Transform);
+        if (m_SkidTrail is null) return;
+        m_SkidTrail.GetComponent<SkidTrail>()?.Clear();
         m_SkidTrail.Transform.LocalPosition = -Vector3.UnitY * (m_WheelCollider?.Radius ?? 0);
         m_SkidTrail.Transform.LocalRotation = Quaternion.Identity;
     }
@@ -59,7 +69,11 @@ public class WheelEffects : Component
         skidding = false;
         if (m_SkidTrail is null) return;
         m_SkidTrail.Transform.SetParent(skidTrailsDetachedParent, true);
-        Destroy(m_SkidTrail, 10);
+        Pool().Despawn(m_SkidTrail, 10);
         m_SkidTrail = null;
     }
+
+    ObjectPool? _pool;
+
+    ObjectPool Pool() => _pool is { IsDestroyed: false } p ? p : _pool = ObjectPool.Of(World);
 }

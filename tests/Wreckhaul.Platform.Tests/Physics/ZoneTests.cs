@@ -105,4 +105,41 @@ public class ZoneTests
         Assert.Equal(new[] { "enter Truck", "enter Sensor" }, missionLog.Lines.Order().Reverse().ToArray());
         Assert.Equal(2, truckLog.Count("enter Gate"));
     }
+
+    /// <summary>Counts zone hooks without allocating, so a test can weigh the event path alone.</summary>
+    sealed class ZoneCounter : Component
+    {
+        public int enters, exits;
+        protected internal override void onZoneEnter(Collider other) => enters++;
+        protected internal override void onZoneExit(Collider other) => exits++;
+    }
+
+    [Fact]
+    public void A_Body_Going_In_And_Out_Of_A_Zone_Again_And_Again_Allocates_Nothing_Once_Warm()
+    {
+        var (f, zone, ball) = PassThrough();
+        using var _ = f;
+        var counter = zone.AddComponent<ZoneCounter>();
+        var rb = ball.GetComponent<Rigidbody>()!;
+        void Shuttle(int steps)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                var z = ball.Transform.Position.Z;
+                if (z > 10 && rb.Velocity.Z > 0) rb.Velocity = new Vector3(0, 0, -5);
+                else if (z < 0 && rb.Velocity.Z < 0) rb.Velocity = new Vector3(0, 0, 5);
+                f.Steps(1);
+            }
+        }
+        Shuttle(400);
+        var warm = counter.exits;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Shuttle(800);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(counter.exits - warm >= 3, $"{counter.exits - warm} passes measured");
+        Assert.Equal(counter.enters, counter.exits);
+        Assert.True(bytes == 0, $"{bytes} bytes allocated by {counter.exits - warm} passes through the zone");
+    }
 }

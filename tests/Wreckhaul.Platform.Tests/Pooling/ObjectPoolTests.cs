@@ -70,4 +70,27 @@ public class ObjectPoolTests
         Assert.Equal(1, journal.Count(n => n == "smoke.deactivated"));
         Assert.Same(pool.Transform, pool.Transform.GetChild(0).Parent);
     }
+
+    [Fact]
+    public void A_Delayed_Despawn_Leaves_The_Object_Until_Its_Game_Time_Is_Up_And_Skips_One_Destroyed_Meanwhile()
+    {
+        using var host = TestWorlds.Host();
+        var pool = ObjectPool.Of(host.World);
+        pool.Register("Mark", Template.FromTree("Mark", new GameObject("Mark")));
+        var parked = host.World.CreateObject("Parked");
+        var mark = pool.Spawn("Mark", Vector3.One, Quaternion.Identity, parked.Transform)!;
+        var gone = pool.Spawn("Mark", Vector3.One, Quaternion.Identity)!;
+
+        pool.Despawn(mark, 1);
+        pool.Despawn(gone, 1);
+        host.World.Destroy(gone);
+        host.RunSeconds(0.9);
+        Assert.True(mark.ActiveInHierarchy);
+        Assert.Same(parked, mark.Parent);
+
+        host.RunSeconds(0.2);
+        Assert.False(mark.ActiveSelf);
+        Assert.True(pool.IsFree(mark));
+        Assert.Equal(1, pool.FreeCount("Mark"));
+    }
 }

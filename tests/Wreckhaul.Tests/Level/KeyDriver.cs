@@ -11,9 +11,12 @@ public static class KeyDriver
 {
     /// <summary>
     /// Follows <paramref name="waypoints"/> (x, z pairs) until <paramref name="done"/> holds or
-    /// <paramref name="seconds"/> of game time pass; returns the seconds it took, or null.
+    /// <paramref name="seconds"/> of game time pass; returns the seconds it took, or null. Past the last
+    /// waypoint it keeps circling it. <paramref name="run"/> runs each stretch of frames between two
+    /// decisions in place of <see cref="HeadlessHost.RunFrames"/>, for a test that watches the frames alone.
     /// </summary>
-    public static double? Follow(HeadlessHost host, float[] waypoints, Func<bool> done, double seconds, float cruiseKmh = 60)
+    public static double? Follow(HeadlessHost host, float[] waypoints, Func<bool> done, double seconds, float cruiseKmh = 60,
+        Action<int>? run = null)
     {
         var input = host.Input();
         var next = 0;
@@ -42,7 +45,8 @@ public static class KeyDriver
                 var sharp = MathF.Abs(error) > 35;
                 Set(input, Key.W, speed < (sharp ? 20 : cruiseKmh));
                 Set(input, Key.S, sharp && speed > 30);
-                host.RunFrames(6);
+                if (run is null) host.RunFrames(6);
+                else run(6);
                 elapsed += 6 * host.FrameSeconds;
             }
             return done() ? elapsed : null;

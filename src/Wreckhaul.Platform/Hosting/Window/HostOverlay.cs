@@ -59,6 +59,13 @@ internal sealed class HostOverlay : IDisposable
 
     public void DrawToasts(double now)
     {
+        // Called every frame: with no toast it must not even make the closure below.
+        if (_toasts.Count == 0) return;
+        DrawToastsNow(now);
+    }
+
+    void DrawToastsNow(double now)
+    {
         _toasts.RemoveAll(t => now - t.Since > ToastSeconds);
         if (_toasts.Count == 0) return;
         var size = Math.Clamp(Raylib.GetScreenHeight() / 40f, 13f, 26f);

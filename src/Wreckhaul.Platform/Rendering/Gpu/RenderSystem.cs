@@ -86,8 +86,8 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     protected internal override void OnDrawUi()
     {
         if (_disposed || World.GetSystem<UiSystem>()?.Renderer is not { } ui) return;
-        foreach (var view in World.FindAll<RenderTextureView>())
-            if (view.IsActiveAndEnabled && view.camera?.targetTexture is { } t && (view.camera.Enabled || _targets.ContainsKey(t)))
+        foreach (var view in RenderRegistry.Of(World).Views)
+            if (view.IsActiveAndEnabled && !view.IsDestroyed && view.camera?.targetTexture is { } t && (view.camera.Enabled || _targets.ContainsKey(t)))
                 DrawTextureView(view, t, ui);
     }
 
@@ -163,8 +163,10 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
 
     void DrawStatic(Camera camera, in Frustum frustum)
     {
-        foreach (var batch in _static.Batches)
+        var batches = _static.Batches;
+        for (var i = 0; i < batches.Count; i++)
         {
+            var batch = batches[i];
             if (!camera.DrawsLayer(batch.Layer) || !frustum.Intersects(batch.Bounds) || !batch.DrawnBy(camera)) continue;
             DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity);
             Stats.StaticBatches++;

@@ -22,12 +22,15 @@ internal sealed class StaticBatches
     readonly List<(Renderer Renderer, MaterialKey[] Keys)> _members = new();
     int _version = -1;
 
-    public IReadOnlyList<Batch> Batches => _batches;
+    public List<Batch> Batches => _batches;
 
-    /// <summary>Brings the batches up to date; returns the meshes that are no longer used.</summary>
+    readonly List<Mesh> _stale = new();
+
+    /// <summary>Brings the batches up to date; returns the meshes that are no longer used (the same list each call).</summary>
     public List<Mesh> Refresh(RenderRegistry registry)
     {
-        var stale = new List<Mesh>();
+        var stale = _stale;
+        stale.Clear();
         if (_version == registry.RendererVersion && !MembersChanged(registry)) return stale;
         _version = registry.RendererVersion;
         foreach (var b in _batches) stale.Add(b.Mesh);

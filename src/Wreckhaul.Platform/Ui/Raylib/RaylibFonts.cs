@@ -33,6 +33,7 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
         Raylib.UnloadFont(f);
     }
     readonly DiagnosticLog _log;
+    bool _atlasesChanged;
 
     public RaylibFonts(DiagnosticLog log)
     {
@@ -100,6 +101,7 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
         {
             _log.WriteOnce($"UI fonts: the {face.Name} font did not load; using the built-in font.");
             face.Data = null;
+            _atlasesChanged = true;
             if (face == _cjk) UiFonts.CjkAvailable = false;
             return Raylib.GetFontDefault();
         }
@@ -173,46 +175,109 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
         return font;
     }
 
-    /// <summary>Runs of text that one font draws.</summary>
-    IEnumerable<(string Run, Face Face)> Runs(string text)
+    /// <summary>A run of a line that one font draws: its UTF-8 text (zero-terminated, as the library reads it).</summary>
+    readonly record struct Run(Face Face, byte[] Utf8);
+
+    /// <summary>A line as measured: its runs and its width in pixels at one size.</summary>
+    sealed class Line
     {
-        var sb = new System.Text.StringBuilder();
-        Face? current = null;
-        foreach (var r in text.EnumerateRunes())
-        {
-            var face = FaceFor(r.Value);
-            if (current is not null && face != current)
-            {
-                yield return (sb.ToString(), current);
-                sb.Clear();
-            }
-            current = face;
-            sb.Append(r.ToString());
-        }
-        if (current is not null && sb.Length > 0) yield return (sb.ToString(), current);
+        public required Run[] Runs;
+        public float Width;
+        public long LastUsed;
     }
 
-    public float Measure(string text, float sizePixels)
+    // Lines measured and drawn are kept, so an unchanged text costs a lookup a frame and allocates nothing.
+    // Lines not used for a while are dropped once there are many (a timer leaves one line a second).
+    readonly Dictionary<(string Text, float Px), Line> _lines = new();
+    readonly List<(string, float)> _stale = new();
+    long _frame;
+    const int KeptLines = 512;
+
+    /// <summary>Lines now kept measured, for tests.</summary>
+    internal int KeptLineCount => _lines.Count;
+
+    /// <summary>Starts a frame: lines unused for a few frames may go when too many are kept.</summary>
+    public void NextFrame()
     {
-        Prepare(text);
-        var w = 0f;
-        foreach (var (run, face) in Runs(text))
-        {
-            var font = Atlas(face, sizePixels, out var size);
-            w += Raylib.MeasureTextEx(font, run, size, 0).X;
-        }
-        return w;
+        _frame++;
+        if (_lines.Count <= KeptLines) return;
+        foreach (var (key, line) in _lines)
+            if (line.LastUsed < _frame - 2) _stale.Add(key);
+        foreach (var key in _stale) _lines.Remove(key);
+        _stale.Clear();
     }
+
+    Line LineOf(string text, float sizePixels)
+    {
+        if (_lines.TryGetValue((text, sizePixels), out var line))
+        {
+            line.LastUsed = _frame;
+            return line;
+        }
+        Prepare(text);
+        line = new Line { Runs = Split(text), LastUsed = _frame };
+        foreach (var run in line.Runs) line.Width += MeasureRun(run, sizePixels);
+        // A font that failed to load falls back to the built-in one: widths kept from before no longer hold.
+        // Fonts nobody starts frames for (the host's toasts) are held to a bound the same way.
+        if (_atlasesChanged || _lines.Count >= 8 * KeptLines)
+        {
+            _atlasesChanged = false;
+            _lines.Clear();
+        }
+        _lines[(text, sizePixels)] = line;
+        return line;
+    }
+
+    /// <summary>The runs of text that one font draws.</summary>
+    Run[] Split(string text)
+    {
+        var runs = new List<Run>();
+        Face? current = null;
+        var start = 0;
+        for (var i = 0; i < text.Length;)
+        {
+            // A lone surrogate reads as the replacement character, as the library draws it, and never throws.
+            System.Text.Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var length);
+            var face = FaceFor(rune.Value);
+            if (current is not null && face != current)
+            {
+                runs.Add(new Run(current, Utf8(text.AsSpan(start, i - start))));
+                start = i;
+            }
+            current = face;
+            i += Math.Max(1, length);
+        }
+        if (current is not null && start < text.Length) runs.Add(new Run(current, Utf8(text.AsSpan(start))));
+        return runs.ToArray();
+    }
+
+    static byte[] Utf8(ReadOnlySpan<char> s)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(s) + 1];
+        System.Text.Encoding.UTF8.GetBytes(s, bytes);
+        return bytes;
+    }
+
+    float MeasureRun(Run run, float sizePixels)
+    {
+        var font = Atlas(run.Face, sizePixels, out var size);
+        fixed (byte* t = run.Utf8) return Raylib.MeasureTextEx(font, (sbyte*)t, size, 0).X;
+    }
+
+    public float Measure(string text, float sizePixels) => LineOf(text, sizePixels).Width;
 
     public void Draw(string text, System.Numerics.Vector2 topLeft, float sizePixels, Color colour)
     {
-        Prepare(text);
+        var line = LineOf(text, sizePixels);
         var x = topLeft.X;
-        foreach (var (run, face) in Runs(text))
+        foreach (var run in line.Runs)
         {
-            var font = Atlas(face, sizePixels, out var size);
-            Raylib.DrawTextEx(font, run, new System.Numerics.Vector2(x, topLeft.Y), size, 0, colour);
-            x += Raylib.MeasureTextEx(font, run, size, 0).X;
+            var font = Atlas(run.Face, sizePixels, out var size);
+            fixed (byte* t = run.Utf8)
+            {
+                Raylib.DrawTextEx(font, (sbyte*)t, new System.Numerics.Vector2(x, topLeft.Y), size, 0, colour);
+                x += Raylib.MeasureTextEx(font, (sbyte*)t, size, 0).X;
+            }
         }
     }
 

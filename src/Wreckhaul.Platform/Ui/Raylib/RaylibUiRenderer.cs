@@ -15,7 +15,7 @@ internal sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
 
     public void Prepare(string text) => _fonts.Prepare(text);
 
-    public void Begin(Vector2 screenSize) { }
+    public void Begin(Vector2 screenSize) => _fonts.NextFrame();
 
     public void End() { }
 
