@@ -20,7 +20,9 @@ public class WaterDamageScript : Component
         // A static object may be merged into the scenery and lose its trigger.
         if (GameObject.IsStatic) Log($"{StaticWaterError}: {Transform.Path}");
         if (GameObject.GetComponents<Collider>().Any(c => c.IsTrigger)) return;
-        GameObject.AddComponent<BoxCollider>().IsTrigger = true;
+        var box = GameObject.AddComponent<BoxCollider>();
+        if (GameObject.GetComponent<MeshRenderer>()?.mesh is { } mesh) box.FitTo(mesh.Bounds);
+        box.IsTrigger = true;
     }
 
     protected override void onZoneEnter(Collider other)
