@@ -20,13 +20,8 @@ public static class LevelPanels
     /// <summary>The object that carries the level map's cameras.</summary>
     public const string Map = "Map";
 
+    /// <summary>The repair point (a station's offer) and its ammunition and repair variants.</summary>
     public const string PanelRPoint = "PanelRPoint";
     public const string PanelRA = "PanelRA";
     public const string PanelRH = "PanelRH";
-
-    /// <summary>
-    /// The repair point's panels, which arrive with the repair and ammunition stations' template; until
-    /// then the leave-the-station handler finds none of them and hides nothing.
-    /// </summary>
-    public static readonly IReadOnlyList<string> ProvidedLater = [PanelRPoint, PanelRA, PanelRH];
 }

@@ -142,7 +142,7 @@ public class LevelMenuTests
         var names = typeof(LevelPanels).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToList();
         Assert.Contains(LevelPanels.PanelPause, names);
-        var missing = names.Where(n => n != LevelPanels.Map && !panels.Contains(n) && !LevelPanels.ProvidedLater.Contains(n)).ToList();
+        var missing = names.Where(n => n != LevelPanels.Map && !panels.Contains(n)).ToList();
         Assert.True(missing.Count == 0, "panels looked up but not in the HUD's list: " + string.Join(", ", missing));
         Assert.NotNull(hud.Transform.Find(LevelPanels.Map)?.GameObject.GetComponent<LevelMap>());
 

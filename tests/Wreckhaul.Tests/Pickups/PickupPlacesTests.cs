@@ -1,0 +1,91 @@
+using System.Numerics;
+using Wreckhaul.Platform;
+using Wreckhaul.Tests.Level;
+
+namespace Wreckhaul.Tests.Pickups;
+
+public class PickupPlacesTests : IClassFixture<LevelWorldFixture>
+{
+    readonly LevelWorldFixture _level;
+
+    public PickupPlacesTests(LevelWorldFixture level) => _level = level;
+
+    List<GameObject> Pickups => _level.Host.Object("Pickups").Transform.Children.Select(c => c.GameObject).ToList();
+
+    [Fact]
+    public void The_Level_Has_Both_Kinds_Of_Station_And_Of_Box()
+    {
+        var stations = Pickups.Select(p => p.GetComponent<AmmoHealthStation>()).OfType<AmmoHealthStation>().ToList();
+        Assert.True(stations.Count >= 2);
+        Assert.Contains(stations, s => s.stationType == AmmoHealthStation.StationType.Ammo);
+        Assert.Contains(stations, s => s.stationType == AmmoHealthStation.StationType.Health);
+        Assert.Contains(Pickups, p => p.GetComponent<BoxAmmoScript>() is not null);
+        Assert.Contains(Pickups, p => p.GetComponent<BoxHealthScript>() is not null);
+        Assert.All(Pickups.Where(p => p.GetComponent<BoxAmmoScript>() is not null || p.GetComponent<BoxHealthScript>() is not null),
+            box => Assert.False(box.Transform.GetChild(0).GameObject.ActiveSelf, $"{box.Name}'s effect shows before it is taken"));
+    }
+
+    // Beside a road, on level open ground, and far enough from every mission zone and destination that
+    // driving a delivery never stops at a station by accident.
+    [Fact]
+    public void Every_Station_And_Box_Stands_On_Level_Road_Side_Ground_Away_From_The_Missions()
+    {
+        var t = _level.Terrain;
+        var missions = _level.MissionPlaces().Select(m => (m.Name, P: new Vector2(m.Position.X, m.Position.Z))).ToList();
+        var faults = new List<string>();
+        foreach (var p in Pickups)
+        {
+            var at = p.Transform.Position;
+            var half = p.GetComponent<AmmoHealthStation>() is not null ? 5f : 1f;
+            if (MathF.Abs(at.Y - t.HeightAt(at.X, at.Z)) > 0.3f) faults.Add($"{p.Name}: floats or is buried");
+            var edge = _level.Roads.EdgeDistance(at.X, at.Z);
+            if (edge < half - 2 || edge > 12) faults.Add($"{p.Name}: {edge:0} m from the road's edge");
+            var heights = new[] { (-half, -half), (half, -half), (-half, half), (half, half) }.Select(c => t.HeightAt(at.X + c.Item1, at.Z + c.Item2)).ToList();
+            if (heights.Max() - heights.Min() > 0.8f) faults.Add($"{p.Name}: on a slope");
+            if (t.IsWater(at.X, at.Z)) faults.Add($"{p.Name}: in the water");
+            if (_level.Towns.Any(town => town.IsInside(at.X, at.Z, half))) faults.Add($"{p.Name}: in a building");
+            if (_level.Scenery.Obstacles.Any(o => Vector2.Distance(o.Item1, new Vector2(at.X, at.Z)) < half + 2 + o.Item2)) faults.Add($"{p.Name}: a tree or rock in the way");
+            foreach (var (name, m) in missions)
+                if (Vector2.Distance(m, new Vector2(at.X, at.Z)) < 25) faults.Add($"{p.Name}: next to {name}");
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+}
+
+public class SpinnerAndDummyTests
+{
+    [Fact]
+    public void A_Spinner_Turns_About_Its_Own_Vertical_Axis_By_Game_Time()
+    {
+        using var host = GameHost.Start();
+        host.LoadScene("Sample_Physics");
+        var prop = host.World.CreateObject("Prop");
+        prop.Transform.LocalRotation = Rotations.FromEuler(0, 0, 90);
+        prop.AddComponent<RotationScript>().rSpeed = 90;
+        host.RunSeconds(1);
+        var yaw = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(Rotations.FromEuler(0, 0, 90)) * prop.Transform.LocalRotation);
+        Assert.InRange(MathF.Atan2(yaw.X, yaw.Z) * 180 / MathF.PI, 80, 100);
+    }
+
+    [Fact]
+    public void A_Dummy_Sets_Itself_As_The_Target_Of_The_Enemies_Under_It_And_Shrugs_Off_Their_Blows()
+    {
+        using var host = GameHost.Start();
+        host.LoadScene("Sample_Physics");
+        var dummy = host.World.CreateObject("Rolik");
+        var enemies = Enumerable.Range(0, 2).Select(i => host.World.CreateObject("Enemy" + i, dummy.Transform).AddComponent<TargetProbe>()).ToList();
+        var rolik = dummy.AddComponent<RolikScript>();
+        host.RunFrames(2);
+        Assert.All(enemies, e => Assert.Same(dummy, e.target));
+        host.World.SendToObject(dummy, "ApplyDamage", 50);
+        Assert.False(rolik.IsDestroyed);
+    }
+}
+
+/// <summary>A stand-in enemy controller: what "SetTarget" hands it.</summary>
+public class TargetProbe : Component
+{
+    public GameObject? target;
+
+    public void SetTarget(GameObject t) => target = t;
+}
