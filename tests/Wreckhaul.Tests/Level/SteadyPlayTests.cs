@@ -18,8 +18,9 @@ public class SteadyPlayTests
     public void Driving_Round_The_Town_After_A_Warm_Up_Allocates_Nothing_On_The_Main_Thread(int controls, int cameraPresses)
     {
         using var host = LevelFixture.Open(controls: controls);
-        // Clear of the deliveries' zones, whose offer would pause the drive.
+        // Clear of the deliveries' zones and the stations, whose offers would pause the drive.
         host.Object("Missions").SetActive(false);
+        host.Object("Pickups").SetActive(false);
         host.RunSeconds(1);
         for (var i = 0; i < cameraPresses; i++) host.TapKey(Key.C);
         // The warm-up makes what steady play reuses: skid marks in the pool, contact pairs, routines' state.
