@@ -63,16 +63,6 @@ public sealed class VehicleBench : BenchSuite
         crowd.Dispose();
     }
 
-    static List<VehicleController> AiCars(World world) =>
-        world.FindAll<VehicleController>().Where(c => c.InputMode == VehicleInputMode.Ai).ToList();
-
-    static float MeanSpeed(List<VehicleController> cars)
-    {
-        var sum = 0f;
-        foreach (var c in cars) sum += c.CurrentSpeed;
-        return cars.Count == 0 ? 0 : sum / cars.Count;
-    }
-
     static (World, Navigation) Course(int aiCars, int agents, bool driving, bool walls = false)
     {
         var world = new World(new WorldOptions { Content = new ContentLibrary(Path.GetTempPath()), Seed = 1 });
@@ -127,6 +117,16 @@ public sealed class VehicleBench : BenchSuite
         var nav = Navigation.Of(world);
         for (var k = 0; k < 100; k++) world.RunFrame(0.02);
         return (world, nav);
+    }
+
+    static List<VehicleController> AiCars(World world) =>
+        world.FindAll<VehicleController>().Where(c => c.InputMode == VehicleInputMode.Ai).ToList();
+
+    static float MeanSpeed(List<VehicleController> cars)
+    {
+        var sum = 0f;
+        foreach (var c in cars) sum += c.CurrentSpeed;
+        return cars.Count == 0 ? 0 : sum / cars.Count;
     }
 
     /// <summary>Walks a 30 m circle at 5 m/s.</summary>
