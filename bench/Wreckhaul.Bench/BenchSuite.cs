@@ -20,7 +20,7 @@ public abstract class BenchSuite
     /// Times <paramref name="action"/> in <paramref name="samples"/> samples of <paramref name="opsPerSample"/>
     /// calls each, after a warm-up, and prints the median cost of one call against its goal.
     /// </summary>
-    protected static double Measure(string what, Action action, int opsPerSample = 1, int samples = 31,
+    protected internal static double Measure(string what, Action action, int opsPerSample = 1, int samples = 31,
         double goalMicroseconds = double.NaN)
     {
         // Warm up long enough for tiered compilation to promote the hot code (it waits ~100 ms).
@@ -44,7 +44,7 @@ public abstract class BenchSuite
     /// their samples (ABBA), so that tiered compilation, a loaded machine or drift do not favour the one
     /// timed last. Prints both medians and returns them.
     /// </summary>
-    protected static (double A, double B) MeasurePair(string whatA, Action a, string whatB, Action b, int opsPerSample = 1,
+    protected internal static (double A, double B) MeasurePair(string whatA, Action a, string whatB, Action b, int opsPerSample = 1,
         int samples = 41, double goalA = double.NaN, double warmMilliseconds = 3000)
     {
         // Code shared by both (a library's step) reaches its final tier only after a second or two of calls.

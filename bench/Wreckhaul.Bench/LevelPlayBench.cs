@@ -21,9 +21,15 @@ public sealed class LevelPlayBench : BenchSuite
             world.LoadSceneNow("Level_1");
             world.RunFrame(1.0 / 60);
         }, samples: 9, goalMicroseconds: 1_000_000);
-        Drive(world);
+        var driver = Drive(world, () => world.RunFrame(1.0 / 60));
         Console.WriteLine($"  truck {PlayerCar.playerCarGo?.Name ?? "none"} at {PlayerCar.vehicleController?.CurrentSpeed ?? 0:0} km/h, time scale {world.Clock.timeScale}, {world.Walk().Count()} objects");
-        Measure("headless frame while driving (1/60 s)", () => world.RunFrame(1.0 / 60), opsPerSample: 30, samples: 31, goalMicroseconds: 1000);
+        Measure("headless frame while driving (1/60 s)", () =>
+        {
+            driver?.Frame();
+            world.RunFrame(1.0 / 60);
+        }, opsPerSample: 30, samples: 31, goalMicroseconds: 1000);
+        driver?.Speeds.Print(30 * 31);
+        driver?.ReleaseAll();
         CircleAloneAndTowing(world);
         world.Dispose();
 
@@ -41,10 +47,17 @@ public sealed class LevelPlayBench : BenchSuite
         }
         using var shown = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
         using var host = WindowHost.Open(shown, new WindowOptions { VSync = false, ScreenshotDir = Path.Combine(Path.GetTempPath(), "wreckhaul-bench-shots"), Title = "LevelBench" });
+        var floor = FrameFloor.Measure(host);
         shown.LoadSceneNow("Level_1");
-        Drive(shown);
-        for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
-        Measure("window frame while driving, 1280x720 (goal 60 fps)", () => host.Step(1.0 / 60), samples: 300, goalMicroseconds: 16_667);
+        var shownDriver = Drive(shown, () => host.Step(1.0 / 60));
+        var driving = Measure("window frame while driving, 1280x720 (goal 60 fps)", () =>
+        {
+            shownDriver?.Frame();
+            host.Step(1.0 / 60);
+        }, samples: 300, goalMicroseconds: 16_667);
+        shownDriver?.Speeds.Print(300);
+        shownDriver?.ReleaseAll();
+        floor.Compare(driving);
         StandAtPlaces(shown, host);
         LevelPlaces.Put(shown, LevelPlaces.All[0]);
         var minutes = double.TryParse(Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_MINUTES"), out var m) ? m : 2;
@@ -106,6 +119,11 @@ public sealed class LevelPlayBench : BenchSuite
         const int frames = 120;
         var done = frames;
         var towing = false;
+        // Full throttle at full right lock: a circle that stays clear of the depot.
+        var input = InputSystem.Of(world).Simulated;
+        input.Hold(Key.W);
+        input.Hold(Key.D);
+        SpeedLog alone = new(frames * 31), withTrailer = new(frames * 31);
         Action Circle(bool tow) => () =>
         {
             if (done == frames || towing != tow)
@@ -120,19 +138,17 @@ public sealed class LevelPlayBench : BenchSuite
             }
             done++;
             world.RunFrame(1.0 / 60);
+            (tow ? withTrailer : alone).Add(PlayerCar.vehicleController?.CurrentSpeed ?? 0);
         };
         MeasurePair("headless frame circling from the start, no trailer (1/60 s)", Circle(false),
             "headless frame circling from the start, towing the trailer (1/60 s)", Circle(true), opsPerSample: frames, samples: 31, goalA: 1000);
+        alone.Print(frames * 31, "truck alone");
+        withTrailer.Print(frames * 31, "truck towing");
+        input.Release(Key.W);
+        input.Release(Key.D);
         Console.WriteLine($"  towing: {PlayerCar.vehicleController?.CurrentSpeed ?? 0:0} km/h after {frames} frames, trailer shown {car.pricep?.ActiveSelf ?? false}");
     }
 
-    // Round and round on the open ground, clear of the deliveries' zones.
-    static void Drive(World world)
-    {
-        world.Find("Missions")?.SetActive(false);
-        var input = InputSystem.Of(world).Simulated;
-        input.Hold(Key.W);
-        input.Hold(Key.D);
-        for (var i = 0; i < 120; i++) world.RunFrame(1.0 / 60);
-    }
+    // Round the ring road at a cruising speed, clear of the deliveries' zones, each frame run by frame.
+    static RingDriver? Drive(World world, Action frame) => RingDriver.Start(world, frame, logFrames: 4096);
 }

@@ -25,7 +25,7 @@ public sealed class RenderBench : BenchSuite
         using var host = WindowHost.Open(world, new WindowOptions { VSync = false, ScreenshotDir = shots, Title = "RenderBench" });
         const double frame = 1.0 / 60;
 
-        Measure("empty frame (clear and present), 1280x720", () => host.Step(frame), samples: 300, goalMicroseconds: 1400);
+        var floor = FrameFloor.Measure(host);
 
         world.LoadSceneNow("Sample_Rendering");
         AddProps(world);
@@ -34,11 +34,11 @@ public sealed class RenderBench : BenchSuite
         map.SetActive(false);
         for (var i = 0; i < 180; i++) host.Step(frame);
         var particles = world.FindAll<ParticleSystem>().Sum(p => p.ParticleCount);
-        Measure($"sample + 500 meshes + {particles} particles, 1280x720", () => host.Step(frame), samples: 300, goalMicroseconds: 10_000);
+        floor.Compare(Measure($"sample + 500 meshes + {particles} particles, 1280x720", () => host.Step(frame), samples: 300, goalMicroseconds: 10_000));
         Report(host);
         map.SetActive(true);
         for (var i = 0; i < 30; i++) host.Step(frame);
-        Measure("the same with the map camera (a second view into a texture)", () => host.Step(frame), samples: 300, goalMicroseconds: 10_000);
+        floor.Compare(Measure("the same with the map camera (a second view into a texture)", () => host.Step(frame), samples: 300, goalMicroseconds: 10_000));
         Report(host);
 
         var headless = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
@@ -110,7 +110,12 @@ public sealed class RenderBench : BenchSuite
             // The window library reads the process's own environment block, which Environment does not change.
             setenv("DISPLAY", $":{n}", 1);
             Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            return new Stopper(p);
+            return new Stopper(p, () =>
+            {
+                // The next window suite of this run must not look for this display once it is gone.
+                unsetenv("DISPLAY");
+                Environment.SetEnvironmentVariable("DISPLAY", null);
+            });
         }
         return null;
     }
@@ -119,15 +124,19 @@ public sealed class RenderBench : BenchSuite
     static extern int setenv(string name, string value, int overwrite);
 
     [DllImport("libc")]
+    static extern int unsetenv(string name);
+
+    [DllImport("libc")]
     static extern int kill(int pid, int signal);
 
-    sealed class Stopper(Process p) : IDisposable
+    sealed class Stopper(Process p, Action stopped) : IDisposable
     {
         public void Dispose()
         {
             if (!p.HasExited && kill(p.Id, 15) == 0) p.WaitForExit(5000);
             if (!p.HasExited) p.Kill();
             p.Dispose();
+            stopped();
         }
     }
 }

@@ -17,21 +17,39 @@ public sealed class VehicleBench : BenchSuite
     public override void Run()
     {
         var (small, _) = Course(aiCars: 4, agents: 0, driving: true);
-        Measure("frame: terrain + car + 4 AI cars (one 50 Hz step)", () => small.RunFrame(0.02), 50, goalMicroseconds: 1000);
+        var smallSpeeds = new SpeedLog(50 * 31);
+        var smallCars = AiCars(small);
+        Measure("frame: terrain + car + 4 AI cars (one 50 Hz step)", () =>
+        {
+            small.RunFrame(0.02);
+            smallSpeeds.Add(MeanSpeed(smallCars));
+        }, 50, goalMicroseconds: 1000);
+        smallSpeeds.Print(50 * 31, "AI cars' mean");
         small.Dispose();
 
+        // The full world and its baseline (the same bodies standing, controllers and agents off) side by
+        // side, their samples alternated, so the machine's load and drift favour neither.
         var (busy, busyNav) = Course(aiCars: 10, agents: 100, driving: true);
-        var sim = busy.GetSystem<VehicleSimulation>()!;
-        var frames = 0L;
-        long ticks0 = sim.ticks + busyNav.ticks, frames0 = 0;
-        var withAll = Measure("frame: 10 AI cars + 100 agents chasing", () => { busy.RunFrame(0.02); frames++; }, 50);
-        var wheelsAndAgents = (sim.ticks + busyNav.ticks - ticks0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency / (frames - frames0);
-        Console.WriteLine($"  of which wheels and agents (timed inside): {wheelsAndAgents:0.###} ms a frame on average");
-        busy.Dispose();
         var (idle, _) = Course(aiCars: 10, agents: 100, driving: false);
-        var bare = Measure("frame: the same bodies, controllers and agents off", () => idle.RunFrame(0.02), 50);
+        var sim = busy.GetSystem<VehicleSimulation>()!;
+        var busyCars = AiCars(busy);
+        var busySpeeds = new SpeedLog(50 * 41);
+        var frames = 0L;
+        var ticks0 = sim.ticks + busyNav.ticks;
+        var (withAll, bare) = MeasurePair("frame: 10 AI cars + 100 agents chasing", () =>
+            {
+                busy.RunFrame(0.02);
+                frames++;
+                busySpeeds.Add(MeanSpeed(busyCars));
+            },
+            "frame: the same bodies, controllers and agents off", () => idle.RunFrame(0.02), opsPerSample: 50, samples: 41, warmMilliseconds: 1500);
+        busySpeeds.Print(50 * 41, "AI cars' mean");
+        var wheelsAndAgents = (sim.ticks + busyNav.ticks - ticks0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency / frames;
+        Console.WriteLine($"  of which wheels and agents (timed inside): {wheelsAndAgents:0.###} ms a frame on average");
+        Console.WriteLine($"  vehicles + navigation add {(withAll - bare) / 1000:0.###} ms a frame (goal ≤ 1 ms, ratio {(withAll - bare) / 1000:0.00} " +
+                          $"{(withAll - bare <= 1000 ? "ok" : "OVER")}); the full frame is {withAll / bare:0.00}× the baseline");
+        busy.Dispose();
         idle.Dispose();
-        Console.WriteLine($"  vehicles + navigation add {(withAll - bare) / 1000:0.###} ms a frame (goal ≤ 1 ms)");
 
         var (walls, nav) = Course(aiCars: 0, agents: 0, driving: false, walls: true);
         var grid = nav.Grid;
@@ -141,6 +159,16 @@ public sealed class VehicleBench : BenchSuite
         var nav = Navigation.Of(world);
         for (var k = 0; k < 100; k++) world.RunFrame(0.02);
         return (world, nav);
+    }
+
+    static List<VehicleController> AiCars(World world) =>
+        world.FindAll<VehicleController>().Where(c => c.InputMode == VehicleInputMode.Ai).ToList();
+
+    static float MeanSpeed(List<VehicleController> cars)
+    {
+        var sum = 0f;
+        foreach (var c in cars) sum += c.CurrentSpeed;
+        return cars.Count == 0 ? 0 : sum / cars.Count;
     }
 
     /// <summary>Walks a 30 m circle at 5 m/s.</summary>

@@ -44,6 +44,18 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>Sample frames mixed since the system was created.</summary>
     public long MixedFrames { get; private set; }
 
+    /// <summary>
+    /// Of <see cref="MixedFrames"/>, those whose voices were rendered into samples because someone listened
+    /// (the device, a capture or <see cref="Render"/>); the rest only moved the voices on.
+    /// </summary>
+    public long RenderedFrames { get; private set; }
+
+    /// <summary>
+    /// Sample frames read from clips and mixed since the system was created, summed over the voices: the
+    /// mixer's work (a voice that ends inside a block counts the whole block).
+    /// </summary>
+    public long RenderedVoiceFrames { get; private set; }
+
     /// <summary>Sources with something playing or paused, in the order they started.</summary>
     public IReadOnlyList<AudioSource> ActiveSources => _live;
 
@@ -90,19 +102,38 @@ public sealed class AudioSystem : WorldSystem
     public void StopCapture() => _capture = null;
 
     /// <summary>Mixes <paramref name="frames"/> sample frames now, outside the frame loop (tools, benchmarks).</summary>
-    public void Mix(int frames)
+    public void Mix(int frames) => Mix(frames, Span<float>.Empty);
+
+    /// <summary>
+    /// Mixes the next <paramref name="output"/>.Length / 2 sample frames into <paramref name="output"/>
+    /// (interleaved stereo, overwritten), rendering every voice as a listener hears it, with or without a
+    /// device or capture, which get the same samples (tools, benchmarks).
+    /// </summary>
+    public void Render(Span<float> output)
+    {
+        if (output.Length % 2 != 0)
+            throw new ArgumentException($"Interleaved stereo takes an even number of samples, not {output.Length}.", nameof(output));
+        Mix(output.Length / 2, output);
+    }
+
+    void Mix(int frames, Span<float> output)
     {
         PrepareGains();
+        var heard = _device is not null || _capture is not null || !output.IsEmpty;
+        var done = 0;
         while (frames > 0)
         {
             var n = Math.Min(frames, BlockFrames);
             var block = _block.AsSpan(0, 2 * n);
             block.Clear();
-            for (var i = 0; i < _live.Count; i++) MixSource(_live[i], block, n);
+            for (var i = 0; i < _live.Count; i++) MixSource(_live[i], block, n, heard);
             _limiter.Process(block, MasterVolume);
             _device?.Write(block);
             _capture?.Append(block);
+            if (!output.IsEmpty) block.CopyTo(output[(2 * done)..]);
+            if (heard) RenderedFrames += n;
             MixedFrames += n;
+            done += n;
             frames -= n;
         }
         Retire();
@@ -155,13 +186,13 @@ public sealed class AudioSystem : WorldSystem
     }
 
     /// <summary>Adds a source's voices to the block; a change of gain since the last block ramps over this one, so it does not click.</summary>
-    void MixSource(AudioSource s, Span<float> block, int frames)
+    void MixSource(AudioSource s, Span<float> block, int frames, bool heard)
     {
         if (s.paused || !s.IsActiveAndEnabled) return;
         var ramp = s.gainLeft != s.targetLeft || s.gainRight != s.targetRight ? frames : 0;
         var gains = new VoiceGains(s.gainLeft, s.gainRight, s.targetLeft, s.targetRight, ramp);
 
-        if (_device is null && _capture is null)
+        if (!heard)
         {
             // Nobody hears this mix: move the voices on without rendering a single sample.
             AdvanceSilently(s, frames);
@@ -170,6 +201,7 @@ public sealed class AudioSystem : WorldSystem
         if (s.mainActive && s.clip is { } clip && Samples(clip) is { } data)
         {
             var step = s.pitch * clip.SampleRate / (double)SampleRate;
+            RenderedVoiceFrames += frames;
             if (!VoiceMixer.Mix(data, clip.Channels, clip.Frames, ref s.mainPosition, step, s.loop, block, frames, gains))
             {
                 s.mainActive = false;
@@ -182,6 +214,7 @@ public sealed class AudioSystem : WorldSystem
             if (Samples(shot.Clip) is not { } shotData) continue;
             var step = s.pitch * shot.Clip.SampleRate / (double)SampleRate;
             var g = gains.Scaled(shot.VolumeScale);
+            RenderedVoiceFrames += frames;
             if (!VoiceMixer.Mix(shotData, shot.Clip.Channels, shot.Clip.Frames, ref shot.Position, step, false, block, frames, g))
                 s.oneShots.RemoveAt(i--);
         }
@@ -234,35 +267,5 @@ public sealed class AudioSystem : WorldSystem
             s.gainsSet = false;
             if (s.removeObjectWhenDone && !s.IsDestroyed) World.Destroy(s.GameObject);
         }
-    }
-}
-
-/// <summary>A recording of the mixed output: interleaved stereo floats at <see cref="AudioSystem.SampleRate"/>.</summary>
-public sealed class AudioCapture
-{
-    readonly List<float> _samples = new();
-
-    /// <summary>Sample frames recorded.</summary>
-    public int Frames => _samples.Count / 2;
-
-    public float Left(int frame) => _samples[2 * frame];
-    public float Right(int frame) => _samples[2 * frame + 1];
-
-    /// <summary>The recording, interleaved left then right.</summary>
-    public float[] ToArray() => _samples.ToArray();
-
-    /// <summary>The largest absolute sample of frames [<paramref name="from"/>, <paramref name="to"/>) on either channel.</summary>
-    public float Peak(int from = 0, int to = int.MaxValue)
-    {
-        var peak = 0f;
-        for (var i = 2 * Math.Max(0, from); i < Math.Min(_samples.Count, 2L * to); i++) peak = Math.Max(peak, Math.Abs(_samples[i]));
-        return peak;
-    }
-
-    public void Clear() => _samples.Clear();
-
-    internal void Append(ReadOnlySpan<float> block)
-    {
-        foreach (var x in block) _samples.Add(x);
     }
 }
