@@ -83,6 +83,7 @@ public sealed class MemoryBench : BenchSuite
     static float Drive(World world, WindowHost host, int seconds, Action<int> eachSecond)
     {
         world.Find("Missions")?.SetActive(false);
+        world.Find("Pickups")?.SetActive(false);
         var buttons = world.FindFirst<DriveButtons>(true);
         var gas = buttons?.gasButton?.GetComponent<PedalButton>();
         var right = buttons?.rightButton?.GetComponent<PedalButton>();

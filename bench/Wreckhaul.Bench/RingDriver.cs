@@ -42,6 +42,7 @@ internal sealed class RingDriver
             return null;
         }
         world.Find("Missions")?.SetActive(false);
+        world.Find("Pickups")?.SetActive(false);
         var driver = new RingDriver(world, ring.ToArray(), logFrames) { _next = 1 };
         LevelPlaces.Put(world, new LevelPlaces.Place("ring road", ring[0], ring[1]));
         // A key held since before the scene's buttons took it would never press them: start from none held.

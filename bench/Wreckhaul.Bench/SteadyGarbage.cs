@@ -16,6 +16,7 @@ internal static class SteadyGarbage
     internal static void Report(string what, World world, Action<double> frame, double minutes)
     {
         world.Find("Missions")?.SetActive(false);
+        world.Find("Pickups")?.SetActive(false);
         var input = InputSystem.Of(world).Simulated;
         input.ReleaseAll();
         for (var i = 0; i < 60; i++) frame(1.0 / 60);
