@@ -7,11 +7,17 @@ namespace Wreckhaul.Bench;
 /// "Level_1": its load time, a headless frame while the truck drives, and circling alone and towing the trailer, and a window frame at 1280×720
 /// while it drives and standing at places over the level (needs a display; started under a private Xvfb
 /// when none is set). WRECKHAUL_BENCH_SHOTS set saves a screenshot at each place, and one at full detail
-/// beside it, to compare the look.
+/// beside it, to compare the look. WRECKHAUL_BENCH_PLACES_ONLY set measures only the window frames at the places.
 /// </summary>
 public sealed class LevelPlayBench : BenchSuite
 {
     public override void Run()
+    {
+        if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_PLACES_ONLY") is null) RunHeadless();
+        Window();
+    }
+
+    static void RunHeadless()
     {
         var world = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
         if (!world.LoadSceneNow("Level_1")) Console.WriteLine("  " + string.Join("\n  ", world.Notices.All));
@@ -25,7 +31,10 @@ public sealed class LevelPlayBench : BenchSuite
         Measure("headless frame while driving (1/60 s)", () => world.RunFrame(1.0 / 60), opsPerSample: 30, samples: 31, goalMicroseconds: 1000);
         CircleAloneAndTowing(world);
         world.Dispose();
+    }
 
+    static void Window()
+    {
         using var xvfb = RenderBench.EnsureDisplay();
         if (!WindowHost.DisplayAvailable(out var reason))
         {
@@ -37,7 +46,8 @@ public sealed class LevelPlayBench : BenchSuite
         shown.LoadSceneNow("Level_1");
         Drive(shown);
         for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
-        Measure("window frame while driving, 1280x720 (goal 60 fps)", () => host.Step(1.0 / 60), samples: 300, goalMicroseconds: 16_667);
+        if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_PLACES_ONLY") is null)
+            Measure("window frame while driving, 1280x720 (goal 60 fps)", () => host.Step(1.0 / 60), samples: 300, goalMicroseconds: 16_667);
         StandAtPlaces(shown, host);
     }
 
@@ -60,7 +70,9 @@ public sealed class LevelPlayBench : BenchSuite
             var fine = host.Stats.Triangles;
             Frame(host, camera, 1);
             var s = host.Stats;
+            var cpu = CpuClock.Medians(() => Frame(host, camera, 1), 41);
             Console.WriteLine($"  {1e6 / median:0} fps; {s.DrawCalls} draw calls, {s.StaticBatches} static batches, {s.RenderersDrawn} renderers, {s.Triangles / 1000}k triangles ({fine / 1000}k at full detail)");
+            Console.WriteLine($"  cpu per frame: {cpu.Main:0.00} ms on the main thread, {cpu.All:0.00} ms in all (the renderer's threads too); wall {cpu.Wall:0.00} ms");
             if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_SHOTS") is null) continue;
             // The same pose at full detail beside it: any difference is what the coarse meshes change.
             camera.lodBias = float.PositiveInfinity;

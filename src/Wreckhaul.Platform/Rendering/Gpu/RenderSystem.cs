@@ -38,6 +38,9 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     readonly BillboardPass _billboards = new();
     readonly Dictionary<(Mesh, MaterialKey), List<Matrix4x4>> _groups = new();
     readonly List<(float Depth, Renderer Renderer, Mesh Mesh)> _transparent = new();
+    readonly List<(int Order, float Distance, StaticBatches.Batch Batch)> _opaque = new();
+    static readonly Comparison<(int Order, float Distance, StaticBatches.Batch Batch)> NearFirst =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Distance.CompareTo(b.Distance);
     readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
     Matrix4x4[] _instances = new Matrix4x4[64];
     GpuShaders? _shaders;
@@ -104,7 +107,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         _shaders!.SetFrame(light, eye, (float)World.Clock.RealTime);
         var frustum = new Frustum(view * projection);
 
-        DrawStatic(camera, frustum);
+        DrawStatic(camera, frustum, light, eye);
         CollectMoving(camera, registry, frustum, eye);
         DrawGroups();
         if (camera.clearFlags == CameraClear.Sky)
@@ -149,12 +152,20 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    void DrawStatic(Camera camera, in Frustum frustum)
+    // In draw order, near to far: the depth test then turns away hidden pixels before they are shaded.
+    void DrawStatic(Camera camera, in Frustum frustum, in SceneLighting.Values light, Vector3 eye)
     {
+        _opaque.Clear();
         foreach (var batch in _static.Batches)
         {
             if (!camera.DrawsLayer(batch.Layer) || !frustum.Intersects(batch.Bounds) || !batch.DrawnBy(camera)) continue;
-            DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity);
+            _opaque.Add((batch.Order, Vector3.DistanceSquared(eye, batch.Bounds.ClosestPoint(eye)), batch));
+        }
+        _opaque.Sort(NearFirst);
+        foreach (var (_, _, batch) in _opaque)
+        {
+            // Merged scenery is in world units, so its edges measure as drawn.
+            DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity, GpuShaders.FogPerVertexFits(batch.Mesh.LongestEdge, light));
             Stats.StaticBatches++;
         }
     }
@@ -225,18 +236,18 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     }
 
     /// <summary>One draw of a mesh; <paramref name="world"/> in System.Numerics order.</summary>
-    void DrawOne(Mesh mesh, MaterialKey key, Matrix4x4 world)
+    void DrawOne(Mesh mesh, MaterialKey key, Matrix4x4 world, bool vertexFog = false)
     {
         var rl = _meshes.Get(mesh);
-        Prepare(key, instanced: false);
+        Prepare(key, instanced: false, vertexFog);
         Raylib.DrawMesh(rl, _material, GpuMeshes.ToRl(world));
         Stats.DrawCalls++;
         Stats.Triangles += mesh.TriangleCount;
     }
 
-    void Prepare(MaterialKey key, bool instanced)
+    void Prepare(MaterialKey key, bool instanced, bool vertexFog = false)
     {
-        var program = _shaders!.For(key.Shader, instanced);
+        var program = _shaders!.For(key.Shader, instanced, vertexFog);
         _material.Shader = program.Shader;
         var (r, g, b, a) = key.Color.ToBytes();
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(r, g, b, a);

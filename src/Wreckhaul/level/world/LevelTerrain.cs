@@ -74,6 +74,16 @@ public sealed class LevelTerrain : Component
     public int coarseStep = 2;
     public float coarseDistance = 200;
 
+    /// <summary>
+    /// Farther tiles are drawn through every <see cref="fartherStep"/>-th point (a multiple of <see cref="coarseStep"/>;
+    /// 0 for none) from <see cref="fartherDistance"/> metres on, where the fog has taken most of their colour.
+    /// </summary>
+    public int fartherStep = 4;
+    public float fartherDistance = 400;
+
+    /// <summary>Grid cells a side of one drawn tile: the view skips tiles out of sight, and each tile is one draw.</summary>
+    public int tileCells = 12;
+
     float[,]? _h;
     int _n;
     float _origin;
@@ -211,7 +221,7 @@ public sealed class LevelTerrain : Component
 
     void MakeTiles()
     {
-        const int Cells = 25;
+        var Cells = Math.Max(1, tileCells);
         var meshes = TileMeshes();
         for (var tz = 0; tz < _n - 1; tz += Cells)
             for (var tx = 0; tx < _n - 1; tx += Cells)
@@ -223,6 +233,8 @@ public sealed class LevelTerrain : Component
                 var r = o.AddComponent<MeshRenderer>();
                 r.mesh = meshes.Fine(tx, tz, x1, z1, $"Ground tile {name}");
                 if (coarseStep > 1) r.lods.Add(new MeshLod(meshes.Coarse(tx, tz, x1, z1, coarseStep, $"Ground tile {name} coarse"), coarseDistance));
+                if (fartherStep > Math.Max(1, coarseStep) && fartherDistance > coarseDistance)
+                    r.lods.Add(new MeshLod(meshes.Coarse(tx, tz, x1, z1, fartherStep, $"Ground tile {name} farther"), fartherDistance));
                 r.isStatic = true;
             }
     }
