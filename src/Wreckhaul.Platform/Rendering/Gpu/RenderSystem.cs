@@ -107,6 +107,10 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         _shaders!.SetFrame(light, eye, (float)World.Clock.RealTime);
         var frustum = new Frustum(view * projection);
 
+        // Opaque faces and the sky replace what is behind: without blending the software renderer does not
+        // read each covered pixel back first.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawStatic(camera, frustum, light, eye);
         CollectMoving(camera, registry, frustum, eye);
         DrawGroups();
@@ -117,6 +121,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
         }
+        Rlgl.EnableColorBlend();
         DrawTransparent();
 
         Rlgl.DisableBackfaceCulling();
