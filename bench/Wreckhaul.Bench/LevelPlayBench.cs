@@ -7,7 +7,8 @@ namespace Wreckhaul.Bench;
 /// "Level_1": its load time, a headless frame while the truck drives, and circling alone and towing the trailer, and a window frame at 1280×720
 /// while it drives and standing at places over the level (needs a display; started under a private Xvfb
 /// when none is set). WRECKHAUL_BENCH_SHOTS set saves a screenshot at each place, and one at full detail
-/// beside it, to compare the look. WRECKHAUL_BENCH_PLACES_ONLY set measures only the window frames at the places.
+/// beside it, to compare the look. WRECKHAUL_BENCH_PLACES_ONLY set measures only the window frames at the places,
+/// WRECKHAUL_BENCH_PLACES (comma-separated parts of names) only at those places.
 /// </summary>
 public sealed class LevelPlayBench : BenchSuite
 {
@@ -57,8 +58,10 @@ public sealed class LevelPlayBench : BenchSuite
     {
         InputSystem.Of(world).Simulated.ReleaseAll();
         Console.WriteLine($"  load: {File.ReadAllText("/proc/loadavg").Trim()}");
+        var only = Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_PLACES")?.Split(',');
         foreach (var place in LevelPlaces.All)
         {
+            if (only is not null && !only.Any(o => place.Name.Contains(o.Trim(), StringComparison.OrdinalIgnoreCase))) continue;
             LevelPlaces.Put(world, place);
             for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
             // Alternated with every mesh at full detail, to show what the distant coarse meshes save here.
@@ -79,6 +82,18 @@ public sealed class LevelPlayBench : BenchSuite
             Shoot(host, place.Name + " full detail");
             camera.lodBias = 1;
             Shoot(host, place.Name);
+            // And from the cab, lower and looking farther along the ground.
+            var views = world.FindFirst<CameraManager>();
+            if (views is null) continue;
+            views.ChangeState();
+            views.ChangeState();
+            for (var i = 0; i < 5; i++) host.Step(1.0 / 60);
+            camera.lodBias = float.PositiveInfinity;
+            Shoot(host, place.Name + " cab full detail");
+            camera.lodBias = 1;
+            Shoot(host, place.Name + " cab");
+            views.ChangeState();
+            views.ChangeState();
         }
         Console.WriteLine($"  load: {File.ReadAllText("/proc/loadavg").Trim()}");
     }

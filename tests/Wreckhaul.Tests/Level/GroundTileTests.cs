@@ -94,23 +94,22 @@ public class GroundTileTests : IClassFixture<LevelWorldFixture>
     }
 
     [Fact]
-    public void Level_Ground_Tiles_Turn_Coarse_Then_Coarser_Far_Away_While_The_Collider_Keeps_Every_Point()
+    public void Level_Ground_Tiles_Turn_Coarse_Far_Away_While_The_Collider_Keeps_Every_Point()
     {
         var tiles = _level.Host.World.FindAll<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("Ground ")).ToList();
         Assert.NotEmpty(tiles);
         var camera = Camera.Main(_level.Host.World)!;
-        var t = _level.Terrain;
         foreach (var tile in tiles)
         {
-            Assert.Equal(2, tile.lods.Count);
-            Mesh coarse = tile.lods[0].mesh!, farther = tile.lods[1].mesh!;
+            var coarse = Assert.Single(tile.lods).mesh!;
             Assert.True(coarse.TriangleCount * 2 < tile.mesh!.TriangleCount, $"{tile.GameObject.Name}: {coarse.TriangleCount} coarse triangles for {tile.mesh.TriangleCount}");
-            Assert.True(farther.TriangleCount < coarse.TriangleCount, $"{tile.GameObject.Name}: {farther.TriangleCount} farther triangles for {coarse.TriangleCount}");
             var distance = Vector3.Distance(camera.Transform.Position, tile.WorldBounds.ClosestPoint(camera.Transform.Position));
-            Assert.Equal(distance >= t.fartherDistance ? 2 : distance >= t.coarseDistance ? 1 : 0, tile.LodFor(camera));
+            Assert.Equal(distance >= _level.Terrain.coarseDistance ? 1 : 0, tile.LodFor(camera));
         }
-        for (var level = 0; level <= 2; level++) Assert.Contains(tiles, tile => tile.LodFor(camera) == level);
+        Assert.Contains(tiles, t => t.LodFor(camera) == 0);
+        Assert.Contains(tiles, t => t.LodFor(camera) == 1);
 
+        var t = _level.Terrain;
         Assert.Equal(t.Points * t.Points, t.GameObject.GetComponent<TerrainCollider>()!.Vertices.Count);
     }
 }

@@ -69,17 +69,11 @@ public sealed class LevelTerrain : Component
 
     /// <summary>
     /// Far tiles are drawn through every <see cref="coarseStep"/>-th point (1 keeps them fine) from <see cref="coarseDistance"/>
-    /// metres on. Every 4th point (20 m) showed as pale wedges on the noisy rim even in the fog; every 2nd does not.
+    /// metres on. Every 4th point (20 m) showed as pale wedges on the noisy rim even in the fog, and as greener hills
+    /// even 400 m away, where three quarters of the fog had come in; every 2nd does not.
     /// </summary>
     public int coarseStep = 2;
     public float coarseDistance = 200;
-
-    /// <summary>
-    /// Farther tiles are drawn through every <see cref="fartherStep"/>-th point (a multiple of <see cref="coarseStep"/>;
-    /// 0 for none) from <see cref="fartherDistance"/> metres on, where the fog has taken most of their colour.
-    /// </summary>
-    public int fartherStep = 4;
-    public float fartherDistance = 400;
 
     /// <summary>Grid cells a side of one drawn tile: the view skips tiles out of sight, and each tile is one draw.</summary>
     public int tileCells = 12;
@@ -221,20 +215,18 @@ public sealed class LevelTerrain : Component
 
     void MakeTiles()
     {
-        var Cells = Math.Max(1, tileCells);
+        var cells = Math.Max(1, tileCells);
         var meshes = TileMeshes();
-        for (var tz = 0; tz < _n - 1; tz += Cells)
-            for (var tx = 0; tx < _n - 1; tx += Cells)
+        for (var tz = 0; tz < _n - 1; tz += cells)
+            for (var tx = 0; tx < _n - 1; tx += cells)
             {
-                int x1 = Math.Min(_n - 1, tx + Cells), z1 = Math.Min(_n - 1, tz + Cells);
-                var name = $"{tx / Cells},{tz / Cells}";
+                int x1 = Math.Min(_n - 1, tx + cells), z1 = Math.Min(_n - 1, tz + cells);
+                var name = $"{tx / cells},{tz / cells}";
                 var o = World.CreateObject($"Ground {name}", Transform);
                 o.IsStatic = true;
                 var r = o.AddComponent<MeshRenderer>();
                 r.mesh = meshes.Fine(tx, tz, x1, z1, $"Ground tile {name}");
                 if (coarseStep > 1) r.lods.Add(new MeshLod(meshes.Coarse(tx, tz, x1, z1, coarseStep, $"Ground tile {name} coarse"), coarseDistance));
-                if (fartherStep > Math.Max(1, coarseStep) && fartherDistance > coarseDistance)
-                    r.lods.Add(new MeshLod(meshes.Coarse(tx, tz, x1, z1, fartherStep, $"Ground tile {name} farther"), fartherDistance));
                 r.isStatic = true;
             }
     }

@@ -6,8 +6,8 @@ namespace Wreckhaul;
 /// <summary>
 /// The drawn meshes of one road, a line of points every 4 m draped on the ground, for any run of its
 /// points: the near one (gravel shoulders and asphalt with a dashed centre line, or dirt), and far ones
-/// that keep only the points a straight chord cannot stand in for, one quad across per colour, lifted a
-/// little more so the coarser ground under them does not show through.
+/// that keep only the points a straight chord cannot stand in for, lifted a little more so the coarser
+/// ground under them does not show through.
 /// </summary>
 internal sealed class RoadMeshes
 {
@@ -58,17 +58,20 @@ internal sealed class RoadMeshes
     public Mesh Far(int from, int to, int maxSpan, float lift, bool dashes)
     {
         var b = new MeshBuilder();
+        // Across: the shoulders' outer edges, the road's edges and its middle, draped as close by; a colour
+        // changes where two columns share an offset.
         (float Offset, Colour Colour)[] columns = _asphalt
-            ? [(-_hw - 1.6f, _shoulder), (-_hw, _shoulder), (-_hw, _surface), (_hw, _surface), (_hw, _shoulder), (_hw + 1.6f, _shoulder)]
-            : [(-_hw, _surface), (_hw, _surface)];
+            ? [(-_hw - 1.6f, _shoulder), (-_hw, _shoulder), (-_hw, _surface), (0, _surface), (_hw, _surface), (_hw, _shoulder), (_hw + 1.6f, _shoulder)]
+            : [(-_hw, _surface), (0, _surface), (_hw, _surface)];
         var kept = Kept(from, to, maxSpan, columns.Select(c => c.Offset).Distinct().ToArray());
         foreach (var i in kept)
             foreach (var (offset, colour) in columns)
                 b.Add(At(i, offset, lift), Vector3.UnitY, colour);
         var n = columns.Length;
         for (var s = 0; s < kept.Count - 1; s++)
-            for (var c = 0; c < n; c += 2)
+            for (var c = 0; c < n - 1; c++)
             {
+                if (columns[c].Offset == columns[c + 1].Offset) continue;
                 var a = s * n + c;
                 b.Quad(a, a + n, a + n + 1, a + 1);
             }

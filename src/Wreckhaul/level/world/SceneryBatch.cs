@@ -80,7 +80,7 @@ public sealed class SceneryBatch
                 r.drawOrder = DrawOrder;
                 // A split merge would not pair its parts with the far ones: such a cell stays as it is.
                 if (nearMeshes.Count != 1) continue;
-                if (cell.HasFar || cell.HasFarther) AddLevel(r, cell.Far, FarDistance, $"{name} {cx},{cz} far");
+                if (cell.HasFar) AddLevel(r, cell.Far, FarDistance, $"{name} {cx},{cz} far");
                 if (cell.HasFarther) AddLevel(r, cell.Farther, FartherDistance, $"{name} {cx},{cz} farther");
             }
         }
