@@ -165,6 +165,26 @@ public class MeshLodTests
         Assert.True(own.DrawnBy(camera));
     }
 
+    [Fact]
+    public void StaticBatches_Come_In_Draw_Order_Then_Near_To_Far_And_Only_Those_In_View()
+    {
+        using var host = TestWorlds.Host();
+        foreach (var (x, order) in new[] { (250f, 0), (120f, 0), (180f, -1), (-150f, 0) })
+        {
+            var r = host.World.CreateObject("Box").AddComponent<MeshRenderer>();
+            r.mesh = Meshes.Box(new Vector3(1));
+            r.Transform.Position = new Vector3(x, 0, 0);
+            r.isStatic = true;
+            r.drawOrder = order;
+        }
+        var batches = new StaticBatches();
+        batches.Refresh(RenderRegistry.Of(host.World));
+        var camera = CameraAt(host, Vector3.Zero);
+        camera.Transform.LookAt(new Vector3(1, 0, 0));
+        var drawn = batches.InDrawOrder(camera, camera.Frustum, camera.Transform.Position);
+        Assert.Equal([180f, 120f, 250f], drawn.Select(b => b.Bounds.Center.X));
+    }
+
     [Theory]
     [InlineData(5, 140, true)]
     [InlineData(35, 140, true)]

@@ -38,9 +38,6 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     readonly BillboardPass _billboards = new();
     readonly Dictionary<(Mesh, MaterialKey), List<Matrix4x4>> _groups = new();
     readonly List<(float Depth, Renderer Renderer, Mesh Mesh)> _transparent = new();
-    readonly List<(int Order, float Distance, StaticBatches.Batch Batch)> _opaque = new();
-    static readonly Comparison<(int Order, float Distance, StaticBatches.Batch Batch)> NearFirst =
-        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Distance.CompareTo(b.Distance);
     readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
     Matrix4x4[] _instances = new Matrix4x4[64];
     GpuShaders? _shaders;
@@ -107,8 +104,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         _shaders!.SetFrame(light, eye, (float)World.Clock.RealTime);
         var frustum = new Frustum(view * projection);
 
-        // Opaque faces and the sky replace what is behind: without blending the software renderer does not
-        // read each covered pixel back first.
+        // Opaque faces and the sky replace what is behind: unblended, no pixel is read back first.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         DrawStatic(camera, frustum, light, eye);
@@ -157,17 +153,9 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    // In draw order, near to far: the depth test then turns away hidden pixels before they are shaded.
     void DrawStatic(Camera camera, in Frustum frustum, in SceneLighting.Values light, Vector3 eye)
     {
-        _opaque.Clear();
-        foreach (var batch in _static.Batches)
-        {
-            if (!camera.DrawsLayer(batch.Layer) || !frustum.Intersects(batch.Bounds) || !batch.DrawnBy(camera)) continue;
-            _opaque.Add((batch.Order, Vector3.DistanceSquared(eye, batch.Bounds.ClosestPoint(eye)), batch));
-        }
-        _opaque.Sort(NearFirst);
-        foreach (var (_, _, batch) in _opaque)
+        foreach (var batch in _static.InDrawOrder(camera, frustum, eye))
         {
             // Merged scenery is in world units, so its edges measure as drawn.
             DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity, GpuShaders.FogPerVertexFits(batch.Mesh.LongestEdge, light));

@@ -19,10 +19,30 @@ internal sealed class StaticBatches
     }
 
     readonly List<Batch> _batches = new();
+    readonly List<(int Order, float Distance, Batch Batch)> _visible = new();
+    readonly List<Batch> _ordered = new();
+    static readonly Comparison<(int Order, float Distance, Batch Batch)> NearFirst =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Distance.CompareTo(b.Distance);
     readonly List<(Renderer Renderer, MaterialKey[] Keys)> _members = new();
     int _version = -1;
 
     public IReadOnlyList<Batch> Batches => _batches;
+
+    /// <summary>
+    /// The batches <paramref name="camera"/> draws, by <see cref="Renderer.drawOrder"/> and near to far within one,
+    /// so that the depth test turns hidden pixels away before they are shaded. The list is reused by the next call.
+    /// </summary>
+    public List<Batch> InDrawOrder(Camera camera, in Frustum frustum, Vector3 eye)
+    {
+        _visible.Clear();
+        foreach (var batch in _batches)
+            if (camera.DrawsLayer(batch.Layer) && frustum.Intersects(batch.Bounds) && batch.DrawnBy(camera))
+                _visible.Add((batch.Order, Vector3.DistanceSquared(eye, batch.Bounds.ClosestPoint(eye)), batch));
+        _visible.Sort(NearFirst);
+        _ordered.Clear();
+        foreach (var (_, _, batch) in _visible) _ordered.Add(batch);
+        return _ordered;
+    }
 
     /// <summary>Brings the batches up to date; returns the meshes that are no longer used.</summary>
     public List<Mesh> Refresh(RenderRegistry registry)
