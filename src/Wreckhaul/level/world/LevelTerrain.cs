@@ -75,9 +75,6 @@ public sealed class LevelTerrain : Component
     public int coarseStep = 2;
     public float coarseDistance = 200;
 
-    /// <summary>Grid cells a side of one drawn tile: the view skips tiles out of sight, and each tile is one draw.</summary>
-    public int tileCells = 12;
-
     float[,]? _h;
     int _n;
     float _origin;
@@ -215,13 +212,14 @@ public sealed class LevelTerrain : Component
 
     void MakeTiles()
     {
-        var cells = Math.Max(1, tileCells);
+        // 125 m tiles: halved, they left out more of the ground outside the view but cost as much again in draws.
+        const int Cells = 25;
         var meshes = TileMeshes();
-        for (var tz = 0; tz < _n - 1; tz += cells)
-            for (var tx = 0; tx < _n - 1; tx += cells)
+        for (var tz = 0; tz < _n - 1; tz += Cells)
+            for (var tx = 0; tx < _n - 1; tx += Cells)
             {
-                int x1 = Math.Min(_n - 1, tx + cells), z1 = Math.Min(_n - 1, tz + cells);
-                var name = $"{tx / cells},{tz / cells}";
+                int x1 = Math.Min(_n - 1, tx + Cells), z1 = Math.Min(_n - 1, tz + Cells);
+                var name = $"{tx / Cells},{tz / Cells}";
                 var o = World.CreateObject($"Ground {name}", Transform);
                 o.IsStatic = true;
                 var r = o.AddComponent<MeshRenderer>();
