@@ -7,12 +7,21 @@ namespace Wreckhaul.Bench;
 /// "Level_1": its load time, a headless frame while the truck drives, and circling alone and towing the trailer, and a window frame at 1280×720
 /// while it drives and standing at places over the level (needs a display; started under a private Xvfb
 /// when none is set); the garbage of steady driving headless and in the window (WRECKHAUL_BENCH_MINUTES sets
-/// the window's simulated minutes, 2 unless set; headless drives 5). WRECKHAUL_BENCH_SHOTS set saves a screenshot at each place, and one at full detail
-/// beside it, to compare the look.
+/// the window's simulated minutes, 2 unless set; headless drives 5). WRECKHAUL_BENCH_SHOTS set saves a screenshot
+/// at each place, and one at full detail beside it, to compare the look. WRECKHAUL_BENCH_PLACES_ONLY set measures
+/// only the window frames at the places, WRECKHAUL_BENCH_PLACES (comma-separated parts of names) only at those places.
 /// </summary>
 public sealed class LevelPlayBench : BenchSuite
 {
+    static bool PlacesOnly => Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_PLACES_ONLY") is not null;
+
     public override void Run()
+    {
+        if (!PlacesOnly) RunHeadless();
+        Window();
+    }
+
+    void RunHeadless()
     {
         var world = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
         if (!world.LoadSceneNow("Level_1")) Console.WriteLine("  " + string.Join("\n  ", world.Notices.All));
@@ -33,12 +42,13 @@ public sealed class LevelPlayBench : BenchSuite
         CircleAloneAndTowing(world);
         world.Dispose();
 
-        using (var steady = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log))
-        {
-            steady.LoadSceneNow("Level_1");
-            SteadyGarbage.Report("headless garbage", steady, steady.RunFrame, minutes: 5);
-        }
+        using var steady = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
+        steady.LoadSceneNow("Level_1");
+        SteadyGarbage.Report("headless garbage", steady, steady.RunFrame, minutes: 5);
+    }
 
+    void Window()
+    {
         using var xvfb = RenderBench.EnsureDisplay();
         if (!WindowHost.DisplayAvailable(out var reason))
         {
@@ -49,16 +59,20 @@ public sealed class LevelPlayBench : BenchSuite
         using var host = WindowHost.Open(shown, new WindowOptions { VSync = false, ScreenshotDir = Path.Combine(Path.GetTempPath(), "wreckhaul-bench-shots"), Title = "LevelBench" });
         var floor = FrameFloor.Measure(host);
         shown.LoadSceneNow("Level_1");
-        var shownDriver = Drive(shown, () => host.Step(1.0 / 60));
-        var driving = Measure("window frame while driving, 1280x720 (goal 60 fps)", () =>
+        if (!PlacesOnly)
         {
-            shownDriver?.Frame();
-            host.Step(1.0 / 60);
-        }, samples: 300, goalMicroseconds: 16_667);
-        shownDriver?.Speeds.Print(300);
-        shownDriver?.ReleaseAll();
-        floor.Compare(driving);
-        StandAtPlaces(shown, host);
+            var shownDriver = Drive(shown, () => host.Step(1.0 / 60));
+            var driving = Measure("window frame while driving, 1280x720 (goal 60 fps)", () =>
+            {
+                shownDriver?.Frame();
+                host.Step(1.0 / 60);
+            }, samples: 300, goalMicroseconds: 16_667);
+            shownDriver?.Speeds.Print(300);
+            shownDriver?.ReleaseAll();
+            floor.Compare(driving);
+        }
+        StandAtPlaces(shown, host, floor);
+        if (PlacesOnly) return;
         LevelPlaces.Put(shown, LevelPlaces.All[0]);
         var minutes = double.TryParse(Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_MINUTES"), out var m) ? m : 2;
         SteadyGarbage.Report("window garbage, 1280x720", shown, host.Step, minutes);
@@ -66,12 +80,14 @@ public sealed class LevelPlayBench : BenchSuite
 
     // The truck standing at each place over the level, the chase camera behind it: the frame's cost is
     // the view's, so a place that sees more of the level shows it.
-    static void StandAtPlaces(World world, WindowHost host)
+    static void StandAtPlaces(World world, WindowHost host, FrameFloor floor)
     {
         InputSystem.Of(world).Simulated.ReleaseAll();
         Console.WriteLine($"  load: {File.ReadAllText("/proc/loadavg").Trim()}");
+        var only = Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_PLACES")?.Split(',');
         foreach (var place in LevelPlaces.All)
         {
+            if (only is not null && !only.Any(o => place.Name.Contains(o.Trim(), StringComparison.OrdinalIgnoreCase))) continue;
             LevelPlaces.Put(world, place);
             for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
             // Alternated with every mesh at full detail, to show what the distant coarse meshes save here.
@@ -79,17 +95,32 @@ public sealed class LevelPlayBench : BenchSuite
             var (median, _) = MeasurePair($"window frame at {place.Name}", () => Frame(host, camera, 1),
                 "  the same, all at full detail", () => Frame(host, camera, float.PositiveInfinity),
                 samples: 81, goalA: 16_667, warmMilliseconds: 1000);
+            floor.Compare(median);
             Frame(host, camera, float.PositiveInfinity);
             var fine = host.Stats.Triangles;
             Frame(host, camera, 1);
             var s = host.Stats;
+            var cpu = CpuClock.Medians(() => Frame(host, camera, 1), 41);
             Console.WriteLine($"  {1e6 / median:0} fps; {s.DrawCalls} draw calls, {s.StaticBatches} static batches, {s.RenderersDrawn} renderers, {s.Triangles / 1000}k triangles ({fine / 1000}k at full detail)");
+            Console.WriteLine($"  cpu per frame: {cpu.Main:0.00} ms on the main thread, {cpu.All:0.00} ms in all (the renderer's threads too); wall {cpu.Wall:0.00} ms");
             if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_SHOTS") is null) continue;
             // The same pose at full detail beside it: any difference is what the coarse meshes change.
             camera.lodBias = float.PositiveInfinity;
             Shoot(host, place.Name + " full detail");
             camera.lodBias = 1;
             Shoot(host, place.Name);
+            // And from the cab, lower and looking farther along the ground.
+            var views = world.FindFirst<CameraManager>();
+            if (views is null) continue;
+            views.ChangeState();
+            views.ChangeState();
+            for (var i = 0; i < 5; i++) host.Step(1.0 / 60);
+            camera.lodBias = float.PositiveInfinity;
+            Shoot(host, place.Name + " cab full detail");
+            camera.lodBias = 1;
+            Shoot(host, place.Name + " cab");
+            views.ChangeState();
+            views.ChangeState();
         }
         Console.WriteLine($"  load: {File.ReadAllText("/proc/loadavg").Trim()}");
     }

@@ -39,6 +39,24 @@ public sealed class Mesh : ISharedAsset
     /// <summary>The box around the vertices, in the mesh's own axes (a zero box for no vertices).</summary>
     public Bounds Bounds { get; }
 
+    float _longestEdge = -1;
+
+    /// <summary>The longest edge of any of its triangles, in the mesh's own units (worked out once).</summary>
+    internal float LongestEdge
+    {
+        get
+        {
+            if (_longestEdge >= 0) return _longestEdge;
+            var longest = 0f;
+            for (var t = 0; t < Indices.Length; t += 3)
+            {
+                Vector3 a = Vertices[Indices[t]], b = Vertices[Indices[t + 1]], c = Vertices[Indices[t + 2]];
+                longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+            }
+            return _longestEdge = MathF.Sqrt(longest);
+        }
+    }
+
     /// <summary>The uploaded copy, owned by the drawing system of the window.</summary>
     internal object? Gpu;
 

@@ -12,6 +12,12 @@ public abstract class Renderer : Component
     /// <summary>This renderer's own materials, drawn in order over the whole mesh.</summary>
     public List<Material> materials = new() { new Material() };
 
+    /// <summary>
+    /// Opaque scenery is drawn in rising order, and near to far within one, so nearer faces hide what lies
+    /// behind before it is shaded. Lower it for what lies on top of other scenery (a road on the ground).
+    /// </summary>
+    public int drawOrder;
+
     internal RenderRegistry? Registry;
 
     /// <summary>The first material (made when the list is empty).</summary>
@@ -55,8 +61,11 @@ public abstract class Renderer : Component
     /// <summary>The meshes of detail level <paramref name="level"/> to merge (static geometry with levels only).</summary>
     internal virtual void AddStaticPieces(List<(Mesh Mesh, System.Numerics.Matrix4x4 Transform)> into, int level) => AddStaticPieces(into);
 
-    /// <summary>The detail level <paramref name="camera"/> draws (0 for the finest).</summary>
+    /// <summary>The detail level <paramref name="camera"/> draws (0 for the finest, −1 for nothing).</summary>
     internal virtual int LevelFor(Camera camera) => 0;
+
+    /// <summary>True when cameras choose what to draw of it (levels or a distance): static pieces then get batches of their own.</summary>
+    internal virtual bool ChosenPerCamera => StaticLevels > 1;
 
     /// <summary>True when some active, enabled camera sees this renderer.</summary>
     public bool IsVisible
@@ -99,23 +108,50 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Coarser meshes, nearest first: each drawn from its distance on, in metres from the camera to the nearest point of <see cref="Renderer.WorldBounds"/> (divided by the camera's <see cref="Camera.lodBias"/>). A level without a mesh draws <see cref="mesh"/>.</summary>
     public List<MeshLod> lods = new();
 
-    /// <summary>The detail level <paramref name="camera"/> draws: 0 for <see cref="mesh"/>, n for <c>lods[n − 1]</c>.</summary>
+    /// <summary>
+    /// Nothing is drawn from this distance on, measured as for <see cref="lods"/> (metres, divided by the camera's
+    /// <see cref="Camera.lodBias"/>): for small scenery the fog has already hidden. Infinity draws at any distance.
+    /// Visibility and bounds do not change with it.
+    /// </summary>
+    public float drawDistance = float.PositiveInfinity;
+
+    /// <summary>
+    /// Not drawn where the scene's fog is complete (its nearest point at or past the fog's end, whatever the
+    /// camera's bias): every pixel of it would be the fog's colour. For scenery that does not stand out
+    /// against the sky; a hill's outline does.
+    /// </summary>
+    public bool cullInFog;
+
+    /// <summary>
+    /// The detail level <paramref name="camera"/> draws: 0 for <see cref="mesh"/>, n for <c>lods[n − 1]</c>, −1 for
+    /// nothing (past <see cref="drawDistance"/>, or in complete fog with <see cref="cullInFog"/>).
+    /// </summary>
     public int LodFor(Camera camera)
     {
-        if (lods.Count == 0) return 0;
+        if (!ChosenPerCamera) return 0;
         var eye = camera.Transform.Position;
-        var distance = Vector3.Distance(eye, WorldBounds.ClosestPoint(eye)) / Math.Max(1e-6f, camera.lodBias);
+        var metres = Vector3.Distance(eye, WorldBounds.ClosestPoint(eye));
+        if (cullInFog && metres >= SceneLighting.Of(World).FogComplete) return -1;
+        var distance = metres / Math.Max(1e-6f, camera.lodBias);
+        if (distance >= drawDistance) return -1;
         var level = 0;
         while (level < lods.Count && distance >= lods[level].distance) level++;
         return level;
     }
 
-    /// <summary>The mesh <paramref name="camera"/> draws for this renderer.</summary>
-    public Mesh? MeshFor(Camera camera) => LodFor(camera) is var level && level > 0 ? lods[level - 1].mesh ?? mesh : mesh;
+    /// <summary>The mesh <paramref name="camera"/> draws for this renderer; null past <see cref="drawDistance"/>.</summary>
+    public Mesh? MeshFor(Camera camera) => LodFor(camera) switch
+    {
+        < 0 => null,
+        0 => mesh,
+        var level => lods[level - 1].mesh ?? mesh,
+    };
 
     internal override Mesh? DrawnMeshFor(Camera camera) => MeshFor(camera);
 
     internal override int StaticLevels => 1 + lods.Count;
+
+    internal override bool ChosenPerCamera => lods.Count > 0 || cullInFog || !float.IsPositiveInfinity(drawDistance);
 
     internal override int LevelFor(Camera camera) => LodFor(camera);
 

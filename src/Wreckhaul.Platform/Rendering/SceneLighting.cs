@@ -55,5 +55,9 @@ public sealed class SceneLighting : Component
 
     internal readonly record struct Values(
         Vector3 SunDirection, Colour SunColor, float SunIntensity, Colour AmbientSky, Colour AmbientGround,
-        Colour FogColor, float FogStart, float FogEnd, Colour SkyTop, Colour SkyHorizon);
+        Colour FogColor, float FogStart, float FogEnd, Colour SkyTop, Colour SkyHorizon)
+    {
+        /// <summary>Metres from the eye at which the fog hides everything (the shaders' ramp ends there).</summary>
+        public float FogComplete => Math.Max(FogStart, FogEnd);
+    }
 }

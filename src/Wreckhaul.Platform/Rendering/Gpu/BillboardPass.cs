@@ -13,6 +13,8 @@ internal sealed class BillboardPass : IDisposable
     const int SkyColumns = 4, SkyRows = 12;
 
     readonly List<(float Depth, ParticleSystem System, int Index)> _sorted = new();
+    readonly Colour[,] _skyCorners = new Colour[SkyColumns + 1, SkyRows + 1];
+    readonly bool[,] _fogCorners = new bool[SkyColumns + 1, SkyRows + 1];
     Texture2D _soft;
     bool _loaded;
 
@@ -29,7 +31,8 @@ internal sealed class BillboardPass : IDisposable
     /// The sky behind everything: a grid over the camera's rectangle in clip space, each corner coloured by
     /// how far above the horizon its view ray points, so pitch and roll tilt the gradient as they should.
     /// It lies on the far plane and is drawn after the opaque scenery, depth-tested and writing no depth,
-    /// so only the pixels left open are filled (a software renderer pays for every one).
+    /// so only the pixels left open are filled (a software renderer pays for every one). Cells whose corners
+    /// all look far enough down to be the fog's colour are left out: the clear has already filled them with it.
     /// </summary>
     public void DrawSky(Camera camera, in SceneLighting.Values light)
     {
@@ -42,15 +45,19 @@ internal sealed class BillboardPass : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Quads);
         var eye = camera.Transform.Position;
+        for (var j = 0; j <= SkyRows; j++)
+            for (var i = 0; i <= SkyColumns; i++)
+                (_skyCorners[i, j], _fogCorners[i, j]) = SkyColour(camera, light, eye, i, j);
+        Rlgl.Begin((int)DrawMode.Quads);
         for (var j = 0; j < SkyRows; j++)
             for (var i = 0; i < SkyColumns; i++)
             {
-                SkyVertex(camera, light, eye, i, j);
-                SkyVertex(camera, light, eye, i + 1, j);
-                SkyVertex(camera, light, eye, i + 1, j + 1);
-                SkyVertex(camera, light, eye, i, j + 1);
+                if (_fogCorners[i, j] && _fogCorners[i + 1, j] && _fogCorners[i + 1, j + 1] && _fogCorners[i, j + 1]) continue;
+                SkyVertex(i, j);
+                SkyVertex(i + 1, j);
+                SkyVertex(i + 1, j + 1);
+                SkyVertex(i, j + 1);
             }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
@@ -58,17 +65,20 @@ internal sealed class BillboardPass : IDisposable
         Rlgl.SetMatrixModelView(modelView);
     }
 
-    static void SkyVertex(Camera camera, in SceneLighting.Values light, Vector3 eye, int i, int j)
+    // The gradient at a corner of the grid, and whether it is the fog's colour (the view ray a sixth or more down).
+    static (Colour Colour, bool Fog) SkyColour(Camera camera, in SceneLighting.Values light, Vector3 eye, int i, int j)
     {
-        var vx = (float)i / SkyColumns;
-        var vy = (float)j / SkyRows;
-        var ray = Vector3.Normalize(camera.ViewportToWorldPoint(new Vector3(vx, vy, 1)) - eye);
-        Colour c;
-        if (ray.Y >= 0) c = Colour.Lerp(light.SkyHorizon, light.SkyTop, MathF.Pow(ray.Y, 0.55f));
-        else c = Colour.Lerp(light.SkyHorizon, light.FogColor, Math.Min(1, -ray.Y * 6));
-        var (r, g, b, _) = c.ToBytes();
+        var ray = Vector3.Normalize(camera.ViewportToWorldPoint(new Vector3((float)i / SkyColumns, (float)j / SkyRows, 1)) - eye);
+        if (ray.Y >= 0) return (Colour.Lerp(light.SkyHorizon, light.SkyTop, MathF.Pow(ray.Y, 0.55f)), false);
+        if (-ray.Y * 6 >= 1) return (light.FogColor, true);
+        return (Colour.Lerp(light.SkyHorizon, light.FogColor, -ray.Y * 6), false);
+    }
+
+    void SkyVertex(int i, int j)
+    {
+        var (r, g, b, _) = _skyCorners[i, j].ToBytes();
         Rlgl.Color4ub(r, g, b, 255);
-        Rlgl.Vertex3f(vx * 2 - 1, vy * 2 - 1, 1);
+        Rlgl.Vertex3f((float)i / SkyColumns * 2 - 1, (float)j / SkyRows * 2 - 1, 1);
     }
 
     /// <summary>Draws the trails and particles one camera sees; returns the number of particles drawn.</summary>

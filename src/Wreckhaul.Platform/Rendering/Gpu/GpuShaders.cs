@@ -7,7 +7,9 @@ namespace Wreckhaul.Platform;
 /// <summary>
 /// The compiled programs behind the platform's shaders: lit (with or without the glow) and unlit, each
 /// for single and for instanced draws. Light is worked out per vertex (flat low-poly faces lose nothing
-/// and a software renderer saves per-pixel work); fog per pixel, so large faces fade right.
+/// and a software renderer saves per-pixel work); fog per pixel, so large faces fade right, or, for
+/// single draws of meshes made of small triangles, per vertex too: the software renderer then fills each
+/// pixel with one colour passed down, about a fifth cheaper, and a small face fades the same.
 /// </summary>
 internal sealed unsafe class GpuShaders : IDisposable
 {
@@ -31,8 +33,12 @@ internal sealed unsafe class GpuShaders : IDisposable
         uniform vec3 eyePos;
         uniform vec4 glowColor;
         uniform float time;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 fragColor;
+        #ifndef VERTEX_FOG
         out vec3 worldPos;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -58,24 +64,36 @@ internal sealed unsafe class GpuShaders : IDisposable
             float pulse = 0.8 + 0.2 * sin(time * 4.0);
             c += glowColor.rgb * (0.3 + 1.2 * rim) * pulse * glowColor.a;
         #endif
+        #ifdef VERTEX_FOG
+            float f = clamp((distance(wp.xyz, eyePos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragColor = vec4(mix(c, fogColor, f), base.a);
+        #else
             fragColor = vec4(c, base.a);
             worldPos = wp.xyz;
+        #endif
         }
         """;
 
     const string Fragment = """
         #version 330
         in vec4 fragColor;
+        out vec4 finalColor;
+        #ifdef VERTEX_FOG
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        #else
         in vec3 worldPos;
         uniform vec3 eyePos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        out vec4 finalColor;
         void main()
         {
             float f = clamp((distance(worldPos, eyePos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(fragColor.rgb, fogColor, f), fragColor.a);
         }
+        #endif
         """;
 
     internal sealed class Program
@@ -84,17 +102,21 @@ internal sealed unsafe class GpuShaders : IDisposable
         public int SunDir, SunColor, AmbientSky, AmbientGround, EyePos, FogColor, FogRange, Glow, Time;
     }
 
-    readonly Program[] _programs = new Program[6];
+    // Unlit, lit, glow; then the same instanced; then single draws with the fog per vertex.
+    readonly Program[] _programs = new Program[9];
 
     public GpuShaders()
     {
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < _programs.Length; i++)
         {
             var kind = i % 3;
-            var instanced = i >= 3;
-            var defines = (kind == 0 ? "" : "#define LIT\n") + (kind == 2 ? "#define GLOW\n" : "") + (instanced ? "#define INSTANCED\n" : "");
+            var instanced = i is >= 3 and < 6;
+            var vertexFog = i >= 6;
+            var defines = (kind == 0 ? "" : "#define LIT\n") + (kind == 2 ? "#define GLOW\n" : "") + (instanced ? "#define INSTANCED\n" : "")
+                + (vertexFog ? "#define VERTEX_FOG\n" : "");
             var vs = Vertex.Replace("#version 330\n", "#version 330\n" + defines);
-            var shader = Raylib.LoadShaderFromMemory(vs, Fragment);
+            var fs = Fragment.Replace("#version 330\n", "#version 330\n" + defines);
+            var shader = Raylib.LoadShaderFromMemory(vs, fs);
             if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The lit shader failed to compile; OpenGL 3.3 is needed.");
             if (instanced)
                 shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -114,9 +136,16 @@ internal sealed unsafe class GpuShaders : IDisposable
         }
     }
 
-    /// <summary>The program for a platform shader: unlit, lit or glowing, single or instanced.</summary>
-    public Program For(Shader shader, bool instanced) =>
-        _programs[(shader.IsGlow ? 2 : shader.IsLit ? 1 : 0) + (instanced ? 3 : 0)];
+    /// <summary>The program for a platform shader: unlit, lit or glowing, single or instanced, the fog per pixel or (single draws only) per vertex.</summary>
+    public Program For(Shader shader, bool instanced, bool vertexFog = false) =>
+        _programs[(shader.IsGlow ? 2 : shader.IsLit ? 1 : 0) + (instanced ? 3 : vertexFog ? 6 : 0)];
+
+    /// <summary>
+    /// True when fog worked out at the corners of a mesh's triangles shades them as per pixel would: no edge
+    /// longer than a quarter of the distance at which the fog starts, so in the fog a face's distance from
+    /// the eye runs almost straight across it (off by a percent or two of that distance at most). <paramref name="longestEdge"/> in metres.
+    /// </summary>
+    public static bool FogPerVertexFits(float longestEdge, in SceneLighting.Values light) => longestEdge <= 0.25f * light.FogStart;
 
     /// <summary>Sets the scene-wide values for one camera's pass.</summary>
     public void SetFrame(in SceneLighting.Values light, Vector3 eye, float time)

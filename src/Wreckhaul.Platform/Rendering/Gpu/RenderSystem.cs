@@ -116,7 +116,10 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         _shaders!.SetFrame(light, eye, (float)World.Clock.RealTime);
         var frustum = new Frustum(view * projection);
 
-        DrawStatic(camera, frustum);
+        // Opaque faces and the sky replace what is behind: unblended, no pixel is read back first.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawStatic(camera, frustum, light, eye);
         CollectMoving(camera, registry, frustum, eye);
         DrawGroups();
         if (camera.clearFlags == CameraClear.Sky)
@@ -126,6 +129,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
         }
+        Rlgl.EnableColorBlend();
         DrawTransparent();
 
         Rlgl.DisableBackfaceCulling();
@@ -161,14 +165,12 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    void DrawStatic(Camera camera, in Frustum frustum)
+    void DrawStatic(Camera camera, in Frustum frustum, in SceneLighting.Values light, Vector3 eye)
     {
-        var batches = _static.Batches;
-        for (var i = 0; i < batches.Count; i++)
+        foreach (var batch in _static.InDrawOrder(camera, frustum, eye))
         {
-            var batch = batches[i];
-            if (!camera.DrawsLayer(batch.Layer) || !frustum.Intersects(batch.Bounds) || !batch.DrawnBy(camera)) continue;
-            DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity);
+            // Merged scenery is in world units, so its edges measure as drawn.
+            DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity, GpuShaders.FogPerVertexFits(batch.Mesh.LongestEdge, light));
             Stats.StaticBatches++;
         }
     }
@@ -239,18 +241,18 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     }
 
     /// <summary>One draw of a mesh; <paramref name="world"/> in System.Numerics order.</summary>
-    void DrawOne(Mesh mesh, MaterialKey key, Matrix4x4 world)
+    void DrawOne(Mesh mesh, MaterialKey key, Matrix4x4 world, bool vertexFog = false)
     {
         var rl = _meshes.Get(mesh);
-        Prepare(key, instanced: false);
+        Prepare(key, instanced: false, vertexFog);
         Raylib.DrawMesh(rl, _material, GpuMeshes.ToRl(world));
         Stats.DrawCalls++;
         Stats.Triangles += mesh.TriangleCount;
     }
 
-    void Prepare(MaterialKey key, bool instanced)
+    void Prepare(MaterialKey key, bool instanced, bool vertexFog = false)
     {
-        var program = _shaders!.For(key.Shader, instanced);
+        var program = _shaders!.For(key.Shader, instanced, vertexFog);
         _material.Shader = program.Shader;
         var (r, g, b, a) = key.Color.ToBytes();
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(r, g, b, a);

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Wreckhaul.Platform;
 
 /// <summary>
-/// Static scenery merged into few meshes: one per shader look, layer and 100-metre cell of the ground,
-/// so the camera can still skip far cells. A renderer with detail levels gets batches of its own, one
-/// per level, each drawn only by the cameras that choose that level for it. Rebuilt when a static renderer
+/// Static scenery merged into few meshes: one per shader look, layer, draw order and 100-metre cell of the ground,
+/// so the camera can still skip far cells. A renderer with detail levels or a draw distance gets batches of
+/// its own, one per level, each drawn only by the cameras that choose that level for it. Rebuilt when a static renderer
 /// comes, goes, hides or changes material.
 /// </summary>
 internal sealed class StaticBatches
@@ -13,18 +13,38 @@ internal sealed class StaticBatches
     const float CellSize = 100f;
 
     /// <summary>Merged pieces; <paramref name="Owner"/> is set for one level of a renderer with levels.</summary>
-    internal sealed record Batch(Mesh Mesh, MaterialKey Material, int Layer, Bounds Bounds, Renderer? Owner = null, int Level = 0)
+    internal sealed record Batch(Mesh Mesh, MaterialKey Material, int Layer, Bounds Bounds, Renderer? Owner = null, int Level = 0, int Order = 0)
     {
         public bool DrawnBy(Camera camera) => Owner is null || Owner.LevelFor(camera) == Level;
     }
 
     readonly List<Batch> _batches = new();
+    readonly List<(int Order, float Distance, Batch Batch)> _visible = new();
+    readonly List<Batch> _ordered = new();
+    static readonly Comparison<(int Order, float Distance, Batch Batch)> NearFirst =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Distance.CompareTo(b.Distance);
     readonly List<(Renderer Renderer, MaterialKey[] Keys)> _members = new();
     int _version = -1;
 
     public List<Batch> Batches => _batches;
 
     readonly List<Mesh> _stale = new();
+
+    /// <summary>
+    /// The batches <paramref name="camera"/> draws, by <see cref="Renderer.drawOrder"/> and near to far within one,
+    /// so that the depth test turns hidden pixels away before they are shaded. The list is reused by the next call.
+    /// </summary>
+    public List<Batch> InDrawOrder(Camera camera, in Frustum frustum, Vector3 eye)
+    {
+        _visible.Clear();
+        foreach (var batch in _batches)
+            if (camera.DrawsLayer(batch.Layer) && frustum.Intersects(batch.Bounds) && batch.DrawnBy(camera))
+                _visible.Add((batch.Order, Vector3.DistanceSquared(eye, batch.Bounds.ClosestPoint(eye)), batch));
+        _visible.Sort(NearFirst);
+        _ordered.Clear();
+        foreach (var (_, _, batch) in _visible) _ordered.Add(batch);
+        return _ordered;
+    }
 
     /// <summary>Brings the batches up to date; returns the meshes that are no longer used (the same list each call).</summary>
     public List<Mesh> Refresh(RenderRegistry registry)
@@ -37,13 +57,13 @@ internal sealed class StaticBatches
         _batches.Clear();
         _members.Clear();
 
-        var groups = new Dictionary<(MaterialKey Key, int Layer, int Cx, int Cz), List<Meshes.Piece>>();
+        var groups = new Dictionary<(MaterialKey Key, int Layer, int Cx, int Cz, int Order), List<Meshes.Piece>>();
         var pieces = new List<(Mesh Mesh, Matrix4x4 Transform)>();
         foreach (var r in registry.Renderers)
         {
             if (!IsMember(r)) continue;
             _members.Add((r, r.materials.Select(m => m.Key).ToArray()));
-            if (r.StaticLevels > 1)
+            if (r.ChosenPerCamera)
             {
                 AddLevels(r, pieces);
                 continue;
@@ -59,15 +79,15 @@ internal sealed class StaticBatches
                 {
                     // The colour goes into the vertices, so pieces of any colour share a batch.
                     var key = mat.Key with { Color = Colour.White };
-                    if (!groups.TryGetValue((key, r.GameObject.Layer, cx, cz), out var list))
-                        groups[(key, r.GameObject.Layer, cx, cz)] = list = new List<Meshes.Piece>();
+                    if (!groups.TryGetValue((key, r.GameObject.Layer, cx, cz, r.drawOrder), out var list))
+                        groups[(key, r.GameObject.Layer, cx, cz, r.drawOrder)] = list = new List<Meshes.Piece>();
                     list.Add(new Meshes.Piece(mesh, m, mat.color));
                 }
             }
         }
-        foreach (var ((key, layer, _, _), list) in groups)
+        foreach (var ((key, layer, _, _, order), list) in groups)
             foreach (var merged in Meshes.Merge(list, "Static"))
-                _batches.Add(new Batch(merged, key, layer, merged.Bounds));
+                _batches.Add(new Batch(merged, key, layer, merged.Bounds, Order: order));
         return stale;
     }
 
@@ -81,7 +101,7 @@ internal sealed class StaticBatches
             {
                 var key = mat.Key with { Color = Colour.White };
                 foreach (var merged in Meshes.Merge(pieces.Select(p => new Meshes.Piece(p.Mesh, p.Transform, mat.color)), "Static level"))
-                    _batches.Add(new Batch(merged, key, r.GameObject.Layer, merged.Bounds, r, level));
+                    _batches.Add(new Batch(merged, key, r.GameObject.Layer, merged.Bounds, r, level, r.drawOrder));
             }
         }
     }

@@ -9,7 +9,10 @@ namespace Wreckhaul;
 internal static class FarShapes
 {
     /// <summary>A round crown or bush a metre across: six sides, two rings and the poles, 24 triangles in place of the near sphere's 36.</summary>
-    public static Mesh Crown { get; } = MakeCrown();
+    public static Mesh Crown { get; } = MakeCrown(6, "Far crown");
+
+    /// <summary>The crown for farther still, where it is a dozen pixels in half fog: four sides, 16 triangles.</summary>
+    public static Mesh FartherCrown { get; } = MakeCrown(4, "Farther crown");
 
     static readonly Dictionary<Mesh, Mesh> _uncapped = new();
 
@@ -36,18 +39,17 @@ internal static class FarShapes
         }
     }
 
-    static Mesh MakeCrown()
+    static Mesh MakeCrown(int sides, string name)
     {
-        const int Sides = 6;
         var b = new MeshBuilder();
         var top = b.Add(new Vector3(0, 0.5f, 0), Vector3.UnitY);
         var bottom = b.Add(new Vector3(0, -0.5f, 0), -Vector3.UnitY);
         // Two rings 30° above and below the equator: a single equator ring looks like a diamond side on.
-        var upper = new int[Sides];
-        var lower = new int[Sides];
-        for (var i = 0; i < Sides; i++)
+        var upper = new int[sides];
+        var lower = new int[sides];
+        for (var i = 0; i < sides; i++)
         {
-            var a = MathF.Tau * i / Sides;
+            var a = MathF.Tau * i / sides;
             // The ring starts on +Z like the near sphere's, so it stays inside the sphere's box.
             var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             var up = d * 0.866f + new Vector3(0, 0.5f, 0);
@@ -55,13 +57,13 @@ internal static class FarShapes
             upper[i] = b.Add(up * 0.5f, up);
             lower[i] = b.Add(down * 0.5f, down);
         }
-        for (var i = 0; i < Sides; i++)
+        for (var i = 0; i < sides; i++)
         {
-            var k = (i + 1) % Sides;
+            var k = (i + 1) % sides;
             b.Triangle(top, upper[i], upper[k]);
             b.Quad(upper[i], lower[i], lower[k], upper[k]);
             b.Triangle(bottom, lower[k], lower[i]);
         }
-        return b.ToMesh("Far crown");
+        return b.ToMesh(name);
     }
 }

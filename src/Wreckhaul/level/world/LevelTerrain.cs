@@ -69,7 +69,8 @@ public sealed class LevelTerrain : Component
 
     /// <summary>
     /// Far tiles are drawn through every <see cref="coarseStep"/>-th point (1 keeps them fine) from <see cref="coarseDistance"/>
-    /// metres on. Every 4th point (20 m) showed as pale wedges on the noisy rim even in the fog; every 2nd does not.
+    /// metres on. Every 4th point (20 m) showed as pale wedges on the noisy rim even in the fog, and as greener hills
+    /// even 400 m away, where three quarters of the fog had come in; every 2nd does not.
     /// </summary>
     public int coarseStep = 2;
     public float coarseDistance = 200;
@@ -214,6 +215,7 @@ public sealed class LevelTerrain : Component
 
     void MakeTiles()
     {
+        // 125 m tiles: halved, they left out more of the ground outside the view but cost as much again in draws.
         const int Cells = 25;
         var meshes = TileMeshes();
         for (var tz = 0; tz < _n - 1; tz += Cells)

@@ -33,6 +33,7 @@ public sealed class RoadNetwork : Component
     public Colour lineColor = new(0.93f, 0.88f, 0.62f);
 
     const float HashCell = 25f, HashReach = 40f;
+    const int ChunkSteps = 12;
     readonly List<(Vector2 A, Vector2 B, float HalfWidth)> _segments = new();
     Dictionary<(int, int), List<int>>? _hash;
     bool _drawn;
@@ -125,77 +126,27 @@ public sealed class RoadNetwork : Component
         var ground = terrain ?? GameObject.GetComponent<LevelTerrain>();
         if (_drawn || ground is null) return;
         _drawn = true;
-        var batch = new SceneryBatch();
+        // Far roads lose their dashes where those are under a pixel across and half in the fog; a road lies
+        // flat on the ground, so in complete fog nothing of it shows. Drawn before the ground, which then
+        // shades none of the pixels the road covers.
+        var batch = new SceneryBatch { FarDistance = 150, FartherDistance = 350, CullInFog = true, DrawOrder = -1 };
         for (var i = 0; i < roads.Count; i++)
         {
             var r = roads[i];
-            // The ground has a point every 4 m, so a draped road needs no finer steps.
+            // The ground has a point every 4 to 5 m, so a draped road needs no finer steps.
             var pts = Sample(i, 4f);
             if (pts.Count < 2) continue;
-            var surface = r.kind == RoadKind.Asphalt ? asphaltColor : dirtColor;
-            var hw = r.width / 2;
-            if (r.kind == RoadKind.Asphalt)
+            var asphalt = r.kind == RoadKind.Asphalt;
+            var meshes = new RoadMeshes(ground, pts, r.width, asphalt, asphalt ? asphaltColor : dirtColor, shoulderColor, lineColor);
+            // Pieces of a few dozen metres, so the view skips those out of sight and far ones turn coarse
+            // by their own distance; a multiple of the dashes' three steps keeps their rhythm across pieces.
+            for (var from = 0; from < meshes.Count - 1; from += ChunkSteps)
             {
-                batch.Add(Strip(ground, pts, -hw - 1.6f, -hw + 0.1f, 0.05f, shoulderColor, 2), Matrix4x4.Identity, Colour.White);
-                batch.Add(Strip(ground, pts, hw - 0.1f, hw + 1.6f, 0.05f, shoulderColor, 2), Matrix4x4.Identity, Colour.White);
+                var to = Math.Min(meshes.Count - 1, from + ChunkSteps);
+                batch.Add(meshes.Near(from, to), Matrix4x4.Identity, Colour.White,
+                    far: meshes.Far(from, to, 8, 0.15f, dashes: true), farther: meshes.Far(from, to, 8, 0.3f, dashes: false));
             }
-            batch.Add(Strip(ground, pts, -hw, hw, 0.08f, surface, 3), Matrix4x4.Identity, Colour.White);
-            if (r.kind == RoadKind.Asphalt) batch.Add(Dashes(ground, pts, lineColor), Matrix4x4.Identity, Colour.White);
         }
         batch.Emit(Transform, "Road");
-    }
-
-    /// <summary>A ribbon between offsets <paramref name="left"/> and <paramref name="right"/> of the line, draped on the ground.</summary>
-    static Mesh Strip(LevelTerrain ground, List<Vector2> pts, float left, float right, float lift, Colour colour, int across)
-    {
-        var b = new MeshBuilder { Colour = colour };
-        for (var i = 0; i < pts.Count; i++)
-        {
-            var side = Side(pts, i);
-            for (var k = 0; k < across; k++)
-            {
-                var p = pts[i] + side * (left + (right - left) * k / (across - 1));
-                b.Add(new Vector3(p.X, ground.HeightAt(p.X, p.Y) + lift, p.Y), Vector3.UnitY);
-            }
-        }
-        for (var i = 0; i < pts.Count - 1; i++)
-            for (var k = 0; k < across - 1; k++)
-            {
-                var a = i * across + k;
-                // Offsets grow to the right of the direction of travel; fronts face up.
-                b.Quad(a, a + across, a + across + 1, a + 1);
-            }
-        return b.ToMesh("Road strip");
-    }
-
-    static Mesh Dashes(LevelTerrain ground, List<Vector2> pts, Colour colour)
-    {
-        var b = new MeshBuilder { Colour = colour };
-        // Four-metre samples: a dash of 4 m, then a gap of 8 m.
-        for (var i = 0; i + 1 < pts.Count; i += 3)
-        {
-            var first = b.VertexCount;
-            for (var k = 0; k < 2; k++)
-            {
-                var side = Side(pts, i + k);
-                foreach (var o in new[] { -0.12f, 0.12f })
-                {
-                    var p = pts[i + k] + side * o;
-                    b.Add(new Vector3(p.X, ground.HeightAt(p.X, p.Y) + 0.11f, p.Y), Vector3.UnitY);
-                }
-            }
-            b.Quad(first, first + 2, first + 3, first + 1);
-        }
-        return b.ToMesh("Road line");
-    }
-
-    /// <summary>The unit vector to the right of the line at point <paramref name="i"/> (x, z).</summary>
-    static Vector2 Side(List<Vector2> pts, int i)
-    {
-        var d = pts[Math.Min(pts.Count - 1, i + 1)] - pts[Math.Max(0, i - 1)];
-        if (d.LengthSquared() < 1e-8f) return Vector2.UnitX;
-        d = Vector2.Normalize(d);
-        // Looking along +Z, +X is to the right.
-        return new Vector2(d.Y, -d.X);
     }
 }

@@ -6,32 +6,54 @@ namespace Wreckhaul;
 /// <summary>
 /// Collects generated pieces of static scenery by 100-metre cell of the ground and makes one static
 /// renderer per cell: the window draws few large meshes and can still skip the cells out of view.
-/// Pieces may bring a simpler mesh for far away: a cell with any gets a coarse version drawn from
-/// <see cref="FarDistance"/> metres on.
+/// Pieces may bring simpler meshes for far away: a cell with any gets a far version drawn from
+/// <see cref="FarDistance"/> metres on and, when a piece brings one, a farther one from
+/// <see cref="FartherDistance"/> on. No cell is drawn from <see cref="DrawDistance"/> on, nor, with
+/// <see cref="CullInFog"/>, inside complete fog.
 /// </summary>
 public sealed class SceneryBatch
 {
     const float CellSize = 100f;
     readonly Dictionary<(int, int), Cell> _cells = new();
 
+    /// <summary>Stands for a piece that a far version leaves out.</summary>
+    public static Mesh Nothing { get; } = new MeshBuilder().ToMesh("Nothing");
+
     sealed class Cell
     {
-        public readonly List<Meshes.Piece> Near = new(), Far = new();
-        public bool HasFar;
+        public readonly List<Meshes.Piece> Near = new(), Far = new(), Farther = new();
+        public bool HasFar, HasFarther;
     }
 
     /// <summary>Metres from the camera to a cell's nearest point beyond which its far meshes are drawn.</summary>
     public float FarDistance { get; set; } = 150;
 
-    /// <summary>Adds a piece; <paramref name="far"/> stands in for <paramref name="mesh"/> far away.</summary>
-    public void Add(Mesh mesh, Matrix4x4 transform, Colour tint, Mesh? far = null)
+    /// <summary>Metres beyond which the farther meshes are drawn, for the cells that have any.</summary>
+    public float FartherDistance { get; set; } = 350;
+
+    /// <summary>Metres beyond which nothing of a cell is drawn: infinity draws all.</summary>
+    public float DrawDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Cells are not drawn where the scene's fog is complete (see <see cref="MeshRenderer.cullInFog"/>).</summary>
+    public bool CullInFog { get; set; }
+
+    /// <summary>The cells' <see cref="Renderer.drawOrder"/>.</summary>
+    public int DrawOrder { get; set; }
+
+    /// <summary>
+    /// Adds a piece; <paramref name="far"/> stands in for <paramref name="mesh"/> far away and
+    /// <paramref name="farther"/> (else the far one) farther still. <see cref="Nothing"/> leaves the piece out there.
+    /// </summary>
+    public void Add(Mesh mesh, Matrix4x4 transform, Colour tint, Mesh? far = null, Mesh? farther = null)
     {
         var c = Vector3.Transform(mesh.Bounds.Center, transform);
         var key = ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
         if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new Cell();
         cell.Near.Add(new Meshes.Piece(mesh, transform, tint));
         cell.Far.Add(new Meshes.Piece(far ?? mesh, transform, tint));
+        cell.Farther.Add(new Meshes.Piece(farther ?? far ?? mesh, transform, tint));
         cell.HasFar |= far is not null;
+        cell.HasFarther |= farther is not null;
     }
 
     /// <summary>A box of full size <paramref name="size"/> with its centre at <paramref name="centre"/>, turned <paramref name="yawDegrees"/>.</summary>
@@ -44,9 +66,6 @@ public sealed class SceneryBatch
         foreach (var ((cx, cz), cell) in _cells.OrderBy(k => k.Key.Item1).ThenBy(k => k.Key.Item2))
         {
             var nearMeshes = Meshes.Merge(cell.Near, $"{name} {cx},{cz}");
-            // A split merge would not pair its parts with the far ones: such a cell stays as it is.
-            var farMeshes = cell.HasFar ? Meshes.Merge(cell.Far, $"{name} {cx},{cz} far") : null;
-            if (farMeshes is not null && (farMeshes.Count != 1 || nearMeshes.Count != 1)) farMeshes = null;
             foreach (var mesh in nearMeshes)
             {
                 var o = parent.GameObject.CreateChild($"{name} {cx},{cz}");
@@ -55,10 +74,25 @@ public sealed class SceneryBatch
                 o.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
                 var r = o.AddComponent<MeshRenderer>();
                 r.mesh = mesh;
-                if (farMeshes is not null) r.lods.Add(new MeshLod(farMeshes[0], FarDistance));
                 r.isStatic = true;
+                r.drawDistance = DrawDistance;
+                r.cullInFog = CullInFog;
+                r.drawOrder = DrawOrder;
+                // A split merge would not pair its parts with the far ones: such a cell stays as it is.
+                if (nearMeshes.Count != 1) continue;
+                if (cell.HasFar) AddLevel(r, cell.Far, FarDistance, $"{name} {cx},{cz} far");
+                if (cell.HasFarther) AddLevel(r, cell.Farther, FartherDistance, $"{name} {cx},{cz} farther");
             }
         }
         _cells.Clear();
+    }
+
+    // A level whose pieces all leave out ends the cell's drawing there.
+    static void AddLevel(MeshRenderer r, List<Meshes.Piece> pieces, float distance, string name)
+    {
+        if (r.lods.Count > 0 && distance <= r.lods[^1].distance || distance >= r.drawDistance) return;
+        var merged = Meshes.Merge(pieces, name);
+        if (merged.Count == 1) r.lods.Add(new MeshLod(merged[0], distance));
+        else if (merged.Count == 0) r.drawDistance = distance;
     }
 }

@@ -38,7 +38,8 @@ public sealed class SceneryScatter : Component
         _built = true;
         terrain.EnsureBuilt();
         var random = new Random(seed);
-        var batch = new SceneryBatch();
+        // Trees and rocks past the fog's end would be fog-coloured bumps of a few pixels on the skyline.
+        var batch = new SceneryBatch { CullInFog = true };
         Place(random, treeCount, woods: true, (p, y) => Tree(batch, random, p, y));
         Place(random, rockCount, woods: false, (p, y) => Rock(batch, random, p, y));
         Place(random, bushCount, woods: true, (p, y) => Bush(batch, random, p, y));
@@ -75,7 +76,9 @@ public sealed class SceneryScatter : Component
         var trunk = new Colour(0.4f, 0.3f, 0.22f);
         // Few sides each: hundreds of trees are drawn at once, and every vertex costs on a software renderer.
         var trunkMesh = MeshShapes.Get(MeshKind.Cylinder, new Vector3(0.5f, 1, 0.5f), 4);
-        batch.Add(trunkMesh, Matrix4x4.CreateScale(1, height * 0.45f, 1) * Matrix4x4.CreateTranslation(p.X, y + height * 0.22f, p.Y), trunk, far: FarShapes.WithoutCaps(trunkMesh));
+        // Farther on a trunk is about a pixel wide: three sides draw it as well as four.
+        batch.Add(trunkMesh, Matrix4x4.CreateScale(1, height * 0.45f, 1) * Matrix4x4.CreateTranslation(p.X, y + height * 0.22f, p.Y), trunk, far: FarShapes.WithoutCaps(trunkMesh),
+            farther: FarShapes.WithoutCaps(MeshShapes.Get(MeshKind.Cylinder, new Vector3(0.5f, 1, 0.5f), 3)));
         var green = Colour.Lerp(new Colour(0.18f, 0.36f, 0.16f), new Colour(0.38f, 0.5f, 0.2f), (float)random.NextDouble());
         if (random.NextDouble() < 0.55)
         {
@@ -86,7 +89,7 @@ public sealed class SceneryScatter : Component
         {
             var crown = 2.6f + height * 0.3f;
             batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 6), Matrix4x4.CreateScale(crown, crown * 0.85f, crown) * Matrix4x4.CreateTranslation(p.X, y + height * 0.7f, p.Y), green,
-                far: FarShapes.Crown);
+                far: FarShapes.Crown, farther: FarShapes.FartherCrown);
         }
         Block(p, y, 0.35f, height * 0.5f, "Tree");
     }
@@ -105,7 +108,7 @@ public sealed class SceneryScatter : Component
         var s = 1 + (float)random.NextDouble() * 1.2f;
         var green = Colour.Lerp(new Colour(0.25f, 0.4f, 0.18f), new Colour(0.45f, 0.5f, 0.24f), (float)random.NextDouble());
         batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 6), Matrix4x4.CreateScale(s * 1.4f, s, s * 1.4f) * Matrix4x4.CreateTranslation(p.X, y + s * 0.3f, p.Y), green,
-            far: FarShapes.Crown);
+            far: FarShapes.Crown, farther: FarShapes.FartherCrown);
     }
 
     void Block(Vector2 p, float y, float radius, float height, string kind)

@@ -48,7 +48,8 @@ public sealed class TownBlock : Component
         _built = true;
         terrain.EnsureBuilt();
         _random = new Random(seed);
-        _batch = new SceneryBatch();
+        // Past the fog's end a building would be a fog-coloured block at most a few pixels above the ground's outline.
+        _batch = new SceneryBatch { CullInFog = true };
         for (var x = min.X; x + lot <= max.X + 0.01f; x += lot)
             for (var z = min.Y; z + lot <= max.Y + 0.01f; z += lot)
             {
