@@ -95,4 +95,30 @@ public class BarrelTests
         Assert.True(barrel.isBoo);
         Assert.True(host.Health() < before);
     }
+
+    [Fact]
+    public void Level_1_Has_Groups_Of_Barrels_On_The_Ground_Off_The_Roads_That_Go_Off_Together()
+    {
+        using var host = WeaponFixture.Open(WeaponType.machinegun);
+        var terrain = host.World.FindFirst<LevelTerrain>()!;
+        var roads = host.World.FindFirst<RoadNetwork>()!;
+        var missions = host.World.FindAll<MissionsScript>(true).Select(m => m.Transform.Position).ToList();
+        var groups = host.World.Find("Barrels")!.Transform;
+        Assert.InRange(groups.ChildCount, 3, 5);
+        for (var g = 0; g < groups.ChildCount; g++)
+        {
+            var barrels = groups.GetChild(g).GameObject.GetComponentsInChildren<BochkaScript>();
+            Assert.True(barrels.Count >= 3, groups.GetChild(g).GameObject.Name);
+            foreach (var b in barrels)
+            {
+                var p = b.Transform.Position;
+                var where = $"{groups.GetChild(g).GameObject.Name}/{b.GameObject.Name} at {p}";
+                Assert.True(MathF.Abs(p.Y - terrain.HeightAt(p.X, p.Z)) < 0.15f, where);
+                Assert.True(roads.EdgeDistance(p.X, p.Z) > 2, where);
+                Assert.All(missions, m => Assert.True(Vector3.Distance(m, p) > 20, where));
+            }
+            barrels[0].GetDamage(10);
+            Assert.All(barrels, b => Assert.True(b.isBoo, b.GameObject.Name));
+        }
+    }
 }
