@@ -205,7 +205,7 @@ public sealed partial class Physics
             var b = ShapeOwners.Of(proxyB);
             if (a is null || b is null) return true;
             if (a.staged || b.staged) return false;
-            return a.Enabled && b.Enabled && physics.LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
+            return a.Enabled && b.Enabled && physics.LayersCollide(a.GameObject.Layer, b.GameObject.Layer) && !physics.Ignored(a, b);
         }
     }
 

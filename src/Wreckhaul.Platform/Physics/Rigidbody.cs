@@ -33,6 +33,8 @@ public sealed class Rigidbody : Component
     internal Vector3 pendingForce, pendingTorque;
     internal float smallestExtent = float.PositiveInfinity;
     internal bool shapesDirty;
+    /// <summary>Bodies this one passes through (<see cref="Physics.IgnoreCollision"/>).</summary>
+    internal readonly List<Rigidbody> ignoring = new();
 
     /// <summary>Mass in kilograms (positive).</summary>
     public float Mass
@@ -264,4 +266,6 @@ public sealed class Rigidbody : Component
     protected internal override void onActivated() => Physics.Of(World).AddBody(this);
 
     protected internal override void onDeactivated() => physics?.RemoveBody(this);
+
+    protected internal override void onDestroyed() => physics?.ForgetIgnored(this);
 }

@@ -46,6 +46,7 @@ public static class RunStatics
         CarPricep.carPricep = null;
         CarPricep.pricepDamage = false;
         ChaseCamera.instance = null;
+        CameraShake.instance = null;
         MyCarInput.x = 0;
         MyCarInput.y = 0;
         WheelEffects.skidTrailsDetachedParent = null;

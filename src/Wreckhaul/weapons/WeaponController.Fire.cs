@@ -41,7 +41,10 @@ public partial class WeaponController
         Launch();
     }
 
-    /// <summary>Three flames at −7.5°, 0° and +7.5° about the muzzle's up axis, each gone after <see cref="FlameLife"/> s.</summary>
+    /// <summary>
+    /// Three flames at −7.5°, 0° and +7.5° about the muzzle's up axis; each goes back to the pool after
+    /// <see cref="FlameLife"/> s (its template's pooled life).
+    /// </summary>
     public void CreateFireBullet()
     {
         if (bulletTemplate is null || fixedShootPoint is null || shootPoint is null) return;
@@ -49,17 +52,31 @@ public partial class WeaponController
         for (var i = 0; i < 3; i++)
         {
             shootPoint.Rotate(Vector3.UnitY, 7.5f);
-            Destroy(Launch(), FlameLife);
+            Launch();
         }
         shootPoint.Rotate(Vector3.UnitY, -7.5f);
     }
 
-    GameObject Launch()
+    // From the pool, passing through the truck and its trailer: it starts behind the muzzle, over the roof.
+    void Launch()
     {
         var point = fixedShootPoint!;
-        var bullet = Instantiate(bulletTemplate!, point.Position, point.Rotation);
-        bullet.GetComponent<Rigidbody>()?.AddForce(point.Forward * bulletForce);
-        return bullet;
+        var bullet = Pool.Spawn(bulletTemplate!, point.Position, point.Rotation);
+        if (bullet?.GetComponent<Rigidbody>() is not { } body) return;
+        foreach (var own in OwnBodies()) Physics.IgnoreCollision(body, own);
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.AddForce(point.Forward * bulletForce);
+    }
+
+    List<Rigidbody> OwnBodies()
+    {
+        if (_ownBodies is not null) return _ownBodies;
+        _ownBodies = new List<Rigidbody>();
+        if (Transform.Root.GameObject.GetComponent<Rigidbody>() is { } truck) _ownBodies.Add(truck);
+        foreach (var hitch in World.FindAll<TrailerHitch>(true))
+            if (hitch.GameObject.GetComponent<Rigidbody>() is { } trailer && !_ownBodies.Contains(trailer)) _ownBodies.Add(trailer);
+        return _ownBodies;
     }
 
     float Spread(float range) => (float)(Random.NextDouble() * 2 - 1) * range;

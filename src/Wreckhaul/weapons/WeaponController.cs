@@ -49,6 +49,7 @@ public partial class WeaponController : Component, IUnlimitedAmmo
     // saved ammunition a second time.
     bool _setUp;
     ObjectPool? _pool;
+    List<Rigidbody>? _ownBodies;
     object? _boxedDamage;
     int _boxedFor;
 
