@@ -47,6 +47,10 @@ public class PickupPlacesTests : IClassFixture<LevelWorldFixture>
             if (_level.Scenery.Obstacles.Any(o => Vector2.Distance(o.Item1, new Vector2(at.X, at.Z)) < half + 2 + o.Item2)) faults.Add($"{p.Name}: a tree or rock in the way");
             foreach (var (name, m) in missions)
                 if (Vector2.Distance(m, new Vector2(at.X, at.Z)) < 25) faults.Add($"{p.Name}: next to {name}");
+            // A pickup among exploding barrels would set them off as the truck drives in for it.
+            foreach (var barrel in _level.Host.World.FindAll<BochkaScript>(includeInactive: true))
+                if (Vector2.Distance(new Vector2(barrel.Transform.Position.X, barrel.Transform.Position.Z), new Vector2(at.X, at.Z)) < half + 10)
+                    faults.Add($"{p.Name}: beside the barrel {barrel.GameObject.Transform.Path}");
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
