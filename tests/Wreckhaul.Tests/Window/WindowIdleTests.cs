@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Wreckhaul.Tests.App;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
@@ -25,35 +25,17 @@ public partial class WindowIdleTests
         _output.WriteLine(note);
         if (display is null) return;
 
-        var dir = Path.Combine(Path.GetTempPath(), "wreckhaul-idle-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var run = new GameProcess();
+        var dir = run.Dir;
         var script = Path.Combine(dir, "run.txt");
         // Four seconds of frames at 60 a second: the first one loads and fades the panels in.
         File.WriteAllText(script, "@200 screenshot idle.png\n@240 quit\n");
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Wreckhaul"))
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        var args = new List<string> { "--scene", scene, "--script", script, "--screenshot-dir", Path.Combine(dir, "shots"), "--data-dir", Path.Combine(dir, "data"), "--lang", "en", "--seed", "3" };
+        var args = new List<string> { "--scene", scene, "--script", script, "--screenshot-dir", Path.Combine(dir, "shots"), "--lang", "en", "--seed", "3" };
         if (option.Length > 0) args.Add(option);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Name;
-        start.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
-        using var game = Process.Start(start)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        try { await game.WaitForExitAsync(timeout.Token); }
-        catch (OperationCanceledException)
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not quit within 90 s");
-        }
-        var log = await stdout + await stderr;
+        var result = await run.Run(args, display.Name, timeoutSeconds: 90);
+        var log = result.All;
         _output.WriteLine(log);
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}:\n{log}");
+        Assert.True(result.ExitCode == 0, result.ToString());
 
         var counts = Redraws().Match(log);
         Assert.True(counts.Success, "the log does not say how many frames were drawn");
@@ -65,7 +47,6 @@ public partial class WindowIdleTests
         // The screenshot's frame is drawn whatever changed: the menu, not a blank.
         var png = PngPixels.Read(Assert.Single(Directory.GetFiles(Path.Combine(dir, "shots"), "idle-*.png")));
         Assert.True(png.DistinctColours() >= 50, $"only {png.DistinctColours()} distinct colours");
-        Directory.Delete(dir, recursive: true);
     }
 
     [GeneratedRegex(@"Window: (\d+) frames drawn, (\d+) kept")]
