@@ -42,6 +42,9 @@ public class MyGameManager : Component
     public GameObject? cHealth;
     public float collisionDamadeVolume = 10;
 
+    /// <summary>Off in the weapons test range: its free reloads and weapon swaps must not reach the player's save.</summary>
+    public bool saveProgress = true;
+
     /// <summary>The enemies' difficulty factor from the last level start (0.75, 1.0 or 1.5).</summary>
     public static float EnemyFactor { get; internal set; } = 1;
 
@@ -164,6 +167,7 @@ public class MyGameManager : Component
 
     public void SaveCPlayer() => MyGameSaver.Group(() =>
     {
+        if (!saveProgress) return;
         var car = MyGameSaver.PlayerCCar;
         MyGameSaver.SaveCMoney(MyGameSaver.PlayerMoney);
         if (PlayerHealth.instance is { } health) MyGameSaver.SaveCHealth(car, health.currentHealth);
