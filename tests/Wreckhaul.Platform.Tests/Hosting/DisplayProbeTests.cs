@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Wreckhaul.Tests.Shared;
 
 namespace Wreckhaul.Platform.Tests.Hosting;
 
@@ -12,7 +13,6 @@ public class DisplayProbeTests
 {
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
-    [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int signal);
 
     [Fact]
     public void While_The_Probe_Holds_Its_Connection_The_Display_Takes_Every_New_Client()
@@ -46,14 +46,7 @@ public class DisplayProbeTests
         finally
         {
             Environment.SetEnvironmentVariable("DISPLAY", old);
-            // A polite stop lets Xvfb remove its lock file and socket; killed outright it leaves them, and
-            // every run would use up one display number for good.
-            if (!xvfb.HasExited && kill(xvfb.Id, 15) == 0) xvfb.WaitForExit(5000);
-            if (!xvfb.HasExited)
-            {
-                xvfb.Kill();
-                xvfb.WaitForExit(5000);
-            }
+            XvfbProcess.Stop(xvfb);
         }
     }
 }

@@ -60,19 +60,10 @@ public sealed class TestDisplay : IDisposable
         return null;
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    static extern int kill(int pid, int signal);
-
     public void Dispose()
     {
         if (_xvfb is null) return;
-        // A polite stop lets Xvfb remove its socket and lock file; kill it only if it does not go.
-        if (!_xvfb.HasExited && kill(_xvfb.Id, 15) == 0) _xvfb.WaitForExit(5000);
-        if (!_xvfb.HasExited)
-        {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
-        }
+        Shared.XvfbProcess.Stop(_xvfb);
         _xvfb.Dispose();
         _xvfb = null;
     }
