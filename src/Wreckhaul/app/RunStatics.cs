@@ -30,7 +30,7 @@ public static class RunStatics
 
         // Level.
         MyGameManager.instance = null;
-        MyGameManager.EnemyFactor = 1;
+        AICControllerBase.cDef = 1;
         MyGameMenuBase.myGameMenu = null;
         MyGameMenuBase.pauseBgV3 = default;
         MyGameMenuBase.aus = new();

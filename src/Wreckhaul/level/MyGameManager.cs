@@ -45,9 +45,6 @@ public class MyGameManager : Component
     /// <summary>Off in the weapons test range: its free reloads and weapon swaps must not reach the player's save.</summary>
     public bool saveProgress = true;
 
-    /// <summary>The enemies' difficulty factor from the last level start (0.75, 1.0 or 1.5).</summary>
-    public static float EnemyFactor { get; internal set; } = 1;
-
     protected override void onCreated() => instance = this;
 
     protected override void onActivated()
@@ -68,8 +65,7 @@ public class MyGameManager : Component
         callLater(nameof(SaveCPlayer), 3);
     }
 
-    public static void SetDifficulty() =>
-        EnemyFactor = MyGameSaver.CDifficulty switch { 0 => 0.75f, 2 => 1.5f, _ => 1.0f };
+    public static void SetDifficulty() => AICControllerBase.cDef = AICControllerBase.FactorFor(MyGameSaver.CDifficulty);
 
     public static int GetIDFromName(string a) => int.Parse(a.Replace("Mission_", ""));
 

@@ -50,6 +50,6 @@ public class SavedStateTests
         MyGameSaver.CDifficulty = difficulty;
         host.LoadScene("Level_1");
         host.RunFrames(1);
-        Assert.Equal(factor, MyGameManager.EnemyFactor);
+        Assert.Equal(factor, AICControllerBase.cDef);
     }
 }
