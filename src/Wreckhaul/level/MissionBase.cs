@@ -68,7 +68,8 @@ public abstract class MissionBase : Component
     {
         if (!activeM) return;
         PreDoneMission();
-        // Enemies join here with their controller base: every one in the scene is destroyed.
+        // Every enemy in the scene goes, hidden (despawned) ones too.
+        foreach (var enemy in World.FindAll<AICControllerBase>(includeInactive: true)) Destroy(enemy.GameObject);
         Destroy(GameObject);
     }
 
