@@ -47,6 +47,7 @@ public static class RunStatics
         CarPricep.pricepDamage = false;
         ChaseCamera.instance = null;
         CameraShake.instance = null;
+        BochkaScript.chainDepth = 0;
         MyCarInput.x = 0;
         MyCarInput.y = 0;
         WheelEffects.skidTrailsDetachedParent = null;

@@ -21,7 +21,16 @@ public class BochkaScript : Component
     /// <summary>Seconds from the explosion to the removal of the barrel.</summary>
     public const float RemoveAfter = 3;
 
+    /// <summary>Seconds between the blasts shown by two links of a chain.</summary>
+    public const float ChainStep = 0.12f;
+
+    // Links of the chain now exploding above this barrel (0 for the barrel that was hit).
+    internal static int chainDepth;
+
     readonly List<Collider> _found = new();
+
+    /// <summary>Seconds after its explosion that this barrel's blast shows (its place in the chain × <see cref="ChainStep"/>).</summary>
+    public float ShowDelay { get; private set; }
 
     public void GetDamage(int d)
     {
@@ -35,10 +44,26 @@ public class BochkaScript : Component
         // Its own colliders go first, so the blast neither finds nor is stopped by the barrel itself.
         if (GameObject.GetComponent<BoxCollider>() is { } box) box.Enabled = false;
         if (GameObject.GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = false;
+        ShowDelay = chainDepth * ChainStep;
+        if (ShowDelay > 0) callLater(nameof(ShowBoo), ShowDelay);
+        else ShowBoo();
+        chainDepth++;
+        try
+        {
+            AreaDamage.Blast(this, Transform.Position, damageRadius, maxAiDamage, minAiDamage, maxPlayerDamage, minPlayerDamage,
+                flatBarrelDamage: null, log: false, _found);
+        }
+        finally
+        {
+            chainDepth--;
+        }
+        Destroy(GameObject, RemoveAfter + ShowDelay);
+    }
+
+    /// <summary>The blast as the player sees and hears it: the drum gone, fire, smoke and the bang.</summary>
+    public void ShowBoo()
+    {
         booModel?.SetActive(false);
         booParticle?.SetActive(true);
-        AreaDamage.Blast(this, Transform.Position, damageRadius, maxAiDamage, minAiDamage, maxPlayerDamage, minPlayerDamage,
-            flatBarrelDamage: null, log: false, _found);
-        Destroy(GameObject, RemoveAfter);
     }
 }

@@ -20,9 +20,17 @@ public class PhysicBulletScript : Component, IBulletEffects
     /// <summary>Seconds of game time a rocket that touches nothing flies before it is gone.</summary>
     public float lifeTime = 6;
 
+    /// <summary>
+    /// Metres flown before the rocket and its trail show: it starts behind the muzzle, and seen from the
+    /// chase camera it would otherwise appear beside the camera and fly through the truck.
+    /// </summary>
+    public float showAfter = 5;
+
     // Two colliders touched in one step give two impacts: only the first counts.
     bool _spent;
     readonly List<Collider> _found = new();
+    System.Numerics.Vector3 _launchedAt;
+    bool _hidden;
 
     public Template? HitEffect => fxTemplate;
     public Template? MetalEffect => fxMetalTemplate;
@@ -32,6 +40,17 @@ public class PhysicBulletScript : Component, IBulletEffects
         _spent = false;
         cancelCalls(nameof(Expire));
         callLater(nameof(Expire), lifeTime);
+        _launchedAt = Transform.Position;
+        Show(false);
+    }
+
+    void Show(bool shown)
+    {
+        _hidden = !shown;
+        foreach (var r in GameObject.GetComponentsInChildren<Renderer>(true)) r.Enabled = shown;
+        foreach (var ps in GameObject.GetComponentsInChildren<ParticleSystem>(true))
+            if (shown) ps.Play(withChildren: false);
+            else ps.Stop(withChildren: false, clear: true);
     }
 
     protected override void onImpact(Impact impact)
@@ -50,6 +69,7 @@ public class PhysicBulletScript : Component, IBulletEffects
     protected override void onFrame()
     {
         if (_spent) Gone();
+        else if (_hidden && System.Numerics.Vector3.Distance(Transform.Position, _launchedAt) >= showAfter) Show(true);
     }
 
     public void Expire()

@@ -26,6 +26,13 @@ public class BarrelTests
         Assert.False(a.booModel!.ActiveSelf);
         Assert.True(a.booParticle!.ActiveSelf);
         Assert.Equal(before, host.Health());
+        // The damage is all done, but the blasts show link after link: the fire runs along the row.
+        Assert.Equal((0f, BochkaScript.ChainStep, 2 * BochkaScript.ChainStep), (a.ShowDelay, b.ShowDelay, c.ShowDelay));
+        Assert.Equal((true, false, false), (b.booModel!.ActiveSelf, b.booParticle!.ActiveSelf, c.booParticle!.ActiveSelf));
+        host.RunSeconds(BochkaScript.ChainStep + 0.02);
+        Assert.Equal((false, true, false), (b.booModel!.ActiveSelf, b.booParticle!.ActiveSelf, c.booParticle!.ActiveSelf));
+        host.RunSeconds(BochkaScript.ChainStep);
+        Assert.True(c.booParticle!.ActiveSelf);
 
         host.RunSeconds(BochkaScript.RemoveAfter + 0.1);
         Assert.All(new[] { a, b, c }, barrel => Assert.True(barrel.IsDestroyed));

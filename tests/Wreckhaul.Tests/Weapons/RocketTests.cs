@@ -117,6 +117,28 @@ public class RocketTests
     }
 
     [Fact]
+    public void A_Rocket_Shows_Only_Once_It_Has_Passed_The_Muzzle()
+    {
+        using var host = WeaponFixture.Open(WeaponType.rocketLauncher);
+        var muzzle = host.Gun().shootPoint!;
+
+        host.Fire(0.02);
+        var rocket = host.World.FindAll<PhysicBulletScript>().Single();
+        var seen = new List<(float ahead, bool shown)>();
+        for (var i = 0; i < 12; i++)
+        {
+            var body = rocket.GameObject.GetComponentsInChildren<Renderer>(true);
+            seen.Add((Vector3.Dot(rocket.Transform.Position - muzzle.Position, muzzle.Forward), body.All(r => r.Enabled)));
+            host.RunFrames(1);
+        }
+
+        // It starts behind the muzzle, by the chase camera: hidden there, shown from the muzzle on.
+        Assert.Contains(seen, s => s is { ahead: < -1, shown: false });
+        Assert.Contains(seen, s => s is { ahead: > 0.5f, shown: true });
+        Assert.DoesNotContain(seen, s => s is { ahead: < -0.5f, shown: true });
+    }
+
+    [Fact]
     public void A_Single_Hit_Projectile_Deals_75_To_The_Enemy_It_Touches_And_Nothing_Around_It()
     {
         using var host = WeaponFixture.Open(WeaponType.carabin);
