@@ -14,7 +14,9 @@ public static class SpawnFixture
         var host = LevelFixture.Open();
         host.RunSeconds(1);
         // Held still, so distances to it are exact from one check to the next.
-        host.Truck().GetComponent<Rigidbody>()!.IsKinematic = true;
+        var body = host.Truck().GetComponent<Rigidbody>()!;
+        body.Velocity = body.AngularVelocity = Vector3.Zero;
+        body.IsKinematic = true;
         host.RunFrames(2);
         return host;
     }
@@ -47,8 +49,8 @@ public static class SpawnFixture
 
     public static List<TestEnemy> Enemies(this HeadlessHost host) => host.World.FindAll<TestEnemy>(includeInactive: true);
 
-    /// <summary>The diagnostic lines written so far, without their time stamps.</summary>
-    public static List<string> Logged(this HeadlessHost host) => host.World.Log.Recent.Select(l => l.Length > 13 ? l[13..] : l).ToList();
+    /// <summary>The diagnostic lines written so far.</summary>
+    public static List<string> Logged(this HeadlessHost host) => host.World.Log.Recent.ToList();
 }
 
 /// <summary>An enemy that does nothing but exist; its death is raised by the test.</summary>
