@@ -139,25 +139,34 @@ public class SpawnPointTests : IDisposable
     [Fact]
     public void The_Spawn_Mark_Nearest_The_Truck_Is_Found_And_None_Gives_Null()
     {
-        var spawner = _host.Spawner();
-        Assert.Null(spawner.GetSpawnOnject());
+        Assert.Null(_host.Spawner().GetSpawnOnject());
 
         var truck = _host.TruckPosition();
-        Transform Mark(string name, Vector3 offset)
+        GameObject Mark(string name, Vector3 offset)
         {
             var o = _host.World.CreateObject(name);
             o.Tag = "SpawnObject";
             o.Transform.Position = truck + offset;
-            return o.Transform;
+            return o;
         }
         var far = Mark("Far", new Vector3(0, 0, 1500));
-        var farther = Mark("Farther", new Vector3(0, 0, 1800));
-        spawner.spawnObjectList.AddRange([far, farther]);
-        Assert.Same(far, spawner.GetSpawnOnject());
-
+        Mark("Farther", new Vector3(0, 0, 1800));
         var mid = Mark("Mid", new Vector3(0, 0, 300));
         var near = Mark("Near", new Vector3(80, 0, 0));
-        spawner.spawnObjectList.AddRange([mid, near]);
-        Assert.Same(near, spawner.GetSpawnOnject());
+        // A spawner gathers the marks when it starts.
+        var camera = _host.World.CreateObject("OtherCamera");
+        camera.AddComponent<Camera>();
+        var spawner = camera.AddComponent<AISpawner>();
+        _host.RunFrames(1);
+
+        Assert.Same(spawner, AISpawner.instance);
+        Assert.Equal(4, spawner.spawnObjectList.Count);
+        Assert.Same(near.Transform, spawner.GetSpawnOnject());
+
+        // None within 1000 m: the first one.
+        _host.World.Destroy(near);
+        _host.World.Destroy(mid);
+        _host.RunFrames(1);
+        Assert.Same(far.Transform, spawner.GetSpawnOnject());
     }
 }
