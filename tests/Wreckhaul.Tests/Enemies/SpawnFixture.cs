@@ -9,7 +9,7 @@ namespace Wreckhaul.Tests;
 /// </summary>
 public static class SpawnFixture
 {
-    public static HeadlessHost Open(int seed = 1)
+    public static HeadlessHost Open()
     {
         var host = LevelFixture.Open();
         host.RunSeconds(1);
