@@ -31,6 +31,7 @@ public static class RunStatics
         // Level.
         MyGameManager.instance = null;
         AICControllerBase.cDef = 1;
+        AIHSounds.detectSoundTime = double.NegativeInfinity;
         MyGameMenuBase.myGameMenu = null;
         MyGameMenuBase.pauseBgV3 = default;
         MyGameMenuBase.aus = new();
