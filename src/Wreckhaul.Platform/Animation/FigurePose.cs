@@ -80,6 +80,15 @@ public sealed class FigurePose : Component
                 head = -20 * flinch;
                 armL = armR = -40 * flinch;
                 break;
+            case "shoot":
+                // Right arm held level, pointing ahead; the shot at 12 % of the clip kicks the hand up and back down.
+                var k = Math.Clamp((u - 0.12f) / 0.3f, 0, 1);
+                var kick = k < 0.2f ? k / 0.2f : 1 - (k - 0.2f) / 0.8f;
+                armR = -90 - 18 * kick;
+                armL = 10;
+                torso = -3 * kick;
+                head = 4;
+                break;
             case "death":
                 // Topple backwards onto the ground.
                 lean = -90 * Ease(u);

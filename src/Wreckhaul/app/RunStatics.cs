@@ -32,6 +32,7 @@ public static class RunStatics
         MyGameManager.instance = null;
         AICControllerBase.cDef = 1;
         AISpawner.instance = null;
+        AIHSounds.detectSoundTime = double.NegativeInfinity;
         MyGameMenuBase.myGameMenu = null;
         MyGameMenuBase.pauseBgV3 = default;
         MyGameMenuBase.aus = new();
