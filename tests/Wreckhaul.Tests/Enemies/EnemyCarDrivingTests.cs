@@ -39,3 +39,27 @@ public class EnemyCarDrivingTests
         Assert.False(car.Controller().HasControl);
     }
 }
+
+public class EnemyCarChaseTests
+{
+    [Theory]
+    [InlineData(EnemyCarFixture.Pickup)]
+    [InlineData(EnemyCarFixture.Buggy)]
+    public void A_Car_Drives_Round_A_Town_Building_To_The_Truck_And_Shoots_It(string template)
+    {
+        using var host = LevelFixture.Open();
+        // The truck stands north of the town's south-west corner house, the car south of it: the
+        // straight line between them runs through the house.
+        var terrain = host.Find<LevelTerrain>();
+        host.Truck().Transform.SetPositionAndRotation(new Vector3(65, terrain.HeightAt(65, -60) + 1, -60), Quaternion.Identity);
+        host.RunSeconds(1);
+        var health = host.Health();
+        var car = host.Car(template, new Vector3(65, 0, -92), 0);
+        Assert.True(Physics.Of(host.World).LineCast(car.shootPoint!.Position, host.Truck().Transform.Position + Vector3.UnitY, out var wall)
+                    && wall.GameObject.Name.StartsWith("Building"), "no house between them");
+
+        host.RunUntil(() => host.ToTruck(car) < 16 && host.Health() < health, 60 * 25, "the car round the house, shooting");
+        Assert.True(car.Controller().HasControl);
+        Assert.Equal(0, (health - host.Health()) % 2);
+    }
+}
