@@ -6,7 +6,7 @@ namespace Wreckhaul.Platform;
 /// Drives its object's <see cref="VehicleController"/> (in <see cref="VehicleInputMode.Ai"/> mode) toward
 /// <see cref="target"/>, or else along <see cref="waypoints"/>: it steers toward the goal, slows for sharp
 /// turns, swerves from obstacles that three feeler rays see ahead, stops within <see cref="stopDistance"/>
-/// of a target, and backs up with the wheels turned the other way when it has been stuck for a moment.
+/// of a target (round buildings and water along the scene's navigation grid), and backs up with the wheels turned the other way when it has been stuck for a moment.
 /// </summary>
 public sealed class VehicleAiDriver : Component
 {
@@ -40,6 +40,11 @@ public sealed class VehicleAiDriver : Component
     /// <summary>Seconds spent backing up before trying again.</summary>
     public float reverseTime = 1.5f;
 
+    /// <summary>Chases along a path over the scene's navigation grid (when it has one) instead of straight at the target.</summary>
+    public bool useNavigation = true;
+
+    readonly VehicleAiPath _path = new();
+
     int _waypoint;
     float _stuckFor, _reversingFor;
     float _reverseSteer;
@@ -54,7 +59,8 @@ public sealed class VehicleAiDriver : Component
 
     Vector3? Goal()
     {
-        if (target is not null && GameObject.Exists(target.GameObject)) return target.Position;
+        if (target is not null && GameObject.Exists(target.GameObject))
+            return useNavigation ? _path.Steer(World, Transform.Position, target.Position, Time.FixedStep) : target.Position;
         if (waypoints.Count == 0) return null;
         if (_waypoint >= waypoints.Count) _waypoint = loop ? 0 : waypoints.Count - 1;
         var p = waypoints[_waypoint].Position;
@@ -72,7 +78,7 @@ public sealed class VehicleAiDriver : Component
         var dt = Time.FixedStep;
         if (Goal() is not { } goal) return DriveInput.Parked;
         var t = Transform;
-        var toGoal = Flat(goal - t.Position);
+        var toGoal = Flat((target is not null && GameObject.Exists(target.GameObject) ? target.Position : goal) - t.Position);
         var distance = toGoal.Length();
         var local = t.InverseTransformDirection(goal - t.Position);
         var angle = MathF.Atan2(local.X, local.Z) * (180f / MathF.PI);

@@ -56,7 +56,7 @@ public static class GameSounds
     public const string EndMusic = "music/end";
 
     /// <summary>The effects made to loop seamlessly (played as a source's looping clip, not once).</summary>
-    public static readonly IReadOnlySet<string> Loops = new HashSet<string> { Engine, Skid, MachineGun, Flame };
+    public static readonly IReadOnlySet<string> Loops = new HashSet<string> { Engine, Skid, MachineGun, Flame, EnemyCarSounds.Engine };
 
     static readonly object Gate = new();
     static AudioClip[]? _effects, _music;
@@ -80,7 +80,7 @@ public static class GameSounds
         {
             if (_effects is not null) return;
             _effects = UiSounds.All().Concat(VehicleSounds.All()).Concat(WeaponSounds.All()).Concat(EnemySounds.All())
-                .Concat(GunnerSounds.All()).ToArray();
+                .Concat(GunnerSounds.All()).Concat(EnemyCarSounds.All()).ToArray();
             _music = MusicTracks.All().ToArray();
             foreach (var clip in _effects.Concat(_music)) AudioClipLibrary.Register(clip);
         }
