@@ -148,8 +148,16 @@ public partial class AIHController : AICControllerBase
     {
         if (animTransform is null || targetTransform is null || aiTransform is null) return;
         var look = targetTransform.Position + Vector3.UnitY - aiTransform.Position;
-        if (look.LengthSquared() > 1e-6f) animTransform.Rotation = Rotations.LookRotation(look, Vector3.UnitY);
+        var flat = MathF.Sqrt(look.X * look.X + look.Z * look.Z);
+        if (flat < 1e-3f) return;
+        // The whole figure tilts with its aim: beside the truck, aiming a metre over its origin from the
+        // feet would lean it far back, so the tilt is held to what a standing man can do.
+        look.Y = Math.Clamp(look.Y, -MaxTilt * flat, MaxTilt * flat);
+        animTransform.Rotation = Rotations.LookRotation(look, Vector3.UnitY);
     }
+
+    // tan of the steepest tilt, about 14 degrees.
+    const float MaxTilt = 0.25f;
 
     void BeginFiring()
     {

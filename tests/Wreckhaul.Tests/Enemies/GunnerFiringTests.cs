@@ -30,6 +30,19 @@ public class GunnerFiringTests
         Assert.True(host.World.FindAll(AIHController.ImpactEffect, includeInactive: true).Count > 0, "hits on the truck show sparks");
     }
 
+    [Fact]
+    public void A_Gunner_Beside_The_Truck_Turns_To_It_But_Stands_Upright()
+    {
+        using var host = GunnerFixture.Open();
+        var ai = host.Gunner(2.5f, 1.5f, g => g.aiSpeed = 0.5f);
+        host.RunFrames(30);
+
+        var facing = ai.animTransform!.Forward;
+        var toTruck = Vector3.Normalize((host.Truck().Transform.Position - ai.Transform.Position) with { Y = 0 });
+        Assert.True(Vector3.Dot(Vector3.Normalize(facing with { Y = 0 }), toTruck) > 0.95f, $"faces the truck: {facing}");
+        Assert.InRange(MathF.Asin(Math.Abs(facing.Y)) * 180 / MathF.PI, 0, 15);
+    }
+
     [Theory]
     [InlineData(false)] // a wall stops the line: the gunner keeps running instead of firing
     [InlineData(true)]  // a trigger that is not the truck's (a mission zone) does not
