@@ -79,7 +79,7 @@ public static class GameSounds
         lock (Gate)
         {
             if (_effects is not null) return;
-            _effects = UiSounds.All().Concat(VehicleSounds.All()).Concat(WeaponSounds.All()).Concat(EnemySounds.All()).ToArray();
+            _effects = UiSounds.All().Concat(VehicleSounds.All()).Concat(WeaponSounds.All()).Concat(EnemySounds.All()).Concat(ZombieSounds.All()).ToArray();
             _music = MusicTracks.All().ToArray();
             foreach (var clip in _effects.Concat(_music)) AudioClipLibrary.Register(clip);
         }
