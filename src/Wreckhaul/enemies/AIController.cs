@@ -106,15 +106,20 @@ public partial class AIController : AICControllerBase
 
     protected override void onFrame()
     {
-        if (targetTransform is null || targetTransform.GameObject.IsDestroyed) return;
-        distance = Vector3.Distance(Transform.Position, targetTransform.Position);
-        if (!setAI) return;
+        if (!MeasureDistance() || !setAI) return;
         if (distance <= preAttackRange && targetCollider is { IsDestroyed: false })
         {
             distanceToObstacle = Vector3.Distance(StrikingPoint, targetCollider.ClosestPointOnBounds(StrikingPoint));
             canAttack = distanceToObstacle <= attackRange;
         }
         else canAttack = false;
+    }
+
+    bool MeasureDistance()
+    {
+        if (targetTransform is null || targetTransform.GameObject.IsDestroyed) return false;
+        distance = Vector3.Distance(Transform.Position, targetTransform.Position);
+        return true;
     }
 
     protected override void onPhysicsStep()
@@ -150,6 +155,9 @@ public partial class AIController : AICControllerBase
     protected override void onActivated()
     {
         if (!despawned) return;
+        // The distance was last measured before the enemy was hidden: a physics step before the next
+        // frame would hide it again at once.
+        MeasureDistance();
         setAnimation = -1;
         AIFallow();
         despawned = false;

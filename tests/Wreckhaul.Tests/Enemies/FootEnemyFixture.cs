@@ -38,6 +38,7 @@ public static class FootEnemyFixture
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
         host.RunSeconds(1);
+        if (host.World.Clock.timeScale < 1) throw new InvalidOperationException($"the truck put at {at} stopped the game (a mission's zone?)");
     }
 }
 
