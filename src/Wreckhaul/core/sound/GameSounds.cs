@@ -80,7 +80,7 @@ public static class GameSounds
         {
             if (_effects is not null) return;
             _effects = UiSounds.All().Concat(VehicleSounds.All()).Concat(WeaponSounds.All()).Concat(EnemySounds.All())
-                .Concat(GunnerSounds.All()).Concat(EnemyCarSounds.All()).ToArray();
+                .Concat(GunnerSounds.All()).Concat(EnemyCarSounds.All()).Concat(ZombieSounds.All()).ToArray();
             _music = MusicTracks.All().ToArray();
             foreach (var clip in _effects.Concat(_music)) AudioClipLibrary.Register(clip);
         }
