@@ -24,6 +24,7 @@ public sealed class WindowHost : IDisposable
     readonly RedrawGate _gate = new();
     readonly Queue<string> _screenshots = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
+    bool _drawAfterHold;
     readonly double[] _frameTimes = new double[120];
     int _frameIndex;
     bool _quit, _showStats, _everFocused, _paused, _closed;
@@ -168,7 +169,11 @@ public sealed class WindowHost : IDisposable
         _world.RunFrame(_paused ? 0 : real);
         var overlays = _showStats || _screenshots.Count > 0 || _overlay.HasToasts;
         var host = HashCode.Combine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _paused, Raylib.IsWindowFocused());
-        if (!_gate.MustDraw(now, _render.Signature, _ui.Changed, host, drawAlways || overlays))
+        // The frame that woke a new scene keeps the loading picture; the scene's first drawing waits for the next, whatever changed.
+        var held = _world.SceneSwitchedThisFrame && _screenshots.Count == 0;
+        var force = drawAlways || overlays || _drawAfterHold;
+        _drawAfterHold = held;
+        if (held || !_gate.MustDraw(now, _render.Signature, _ui.Changed, host, force))
         {
             Raylib.PollInputEvents();
             _frameTimes[_frameIndex++ % _frameTimes.Length] = (_clock.Elapsed.TotalSeconds - started) * 1000;
