@@ -25,6 +25,9 @@ public sealed class WindowHost : IDisposable
     readonly Queue<string> _screenshots = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     bool _drawAfterHold;
+
+    /// <summary>The path searches' share of a frame in the window, in milliseconds.</summary>
+    internal const double SearchMillisecondsPerFrame = 1.5;
     readonly double[] _frameTimes = new double[120];
     int _frameIndex;
     bool _quit, _showStats, _everFocused, _paused, _closed;
@@ -48,6 +51,8 @@ public sealed class WindowHost : IDisposable
             _script.QuitRequested += () => Quit(_script.Problems.Count == 0 ? 0 : 4);
         }
         Display.Of(world).HasWindow = true;
+        // Frames on the wall clock ration path searches by time too; fixed frames keep runs repeatable.
+        if (options.FixedFrameSeconds is null) Navigation.Of(world).SearchMillisecondsPerFrame = SearchMillisecondsPerFrame;
         PauseWhenUnfocused = options.PauseWhenUnfocused;
         world.UrlOpener ??= url => DesktopShell.OpenUrl(url, world.Log);
         world.ClipboardWriter ??= text =>
