@@ -138,16 +138,20 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// On the main thread, a portion a frame: the static colliders into the physics (to 0.85), then the
-    /// systems' staging of what they prepared (to 0.9; the window uploads the merged scenery).
+    /// On the main thread, a portion a frame: the static colliders into the physics (to 0.85, or 0.9 when no
+    /// system prepared anything), then the systems' staging of what they prepared (to 0.9; the window uploads
+    /// the merged scenery).
     /// </summary>
     IEnumerable<float> StageSteps(SceneLoad load)
     {
-        foreach (var share in Physics.Of(this).Stage(load.Built, load.Staged)) yield return 0.75f + 0.1f * share;
-        for (var i = 0; i < load.Prepared.Count; i++)
+        var staging = load.Prepared.FindAll(static p => p.State is not null);
+        // With nothing prepared (headless) the colliders take the whole range.
+        var physicsEnd = staging.Count == 0 ? 0.9f : 0.85f;
+        foreach (var share in Physics.Of(this).Stage(load.Built, load.Staged)) yield return 0.75f + (physicsEnd - 0.75f) * share;
+        for (var i = 0; i < staging.Count; i++)
         {
-            var (system, state) = load.Prepared[i];
-            foreach (var share in system.StageScene(state)) yield return 0.85f + 0.05f * (i + share) / load.Prepared.Count;
+            var (system, state) = staging[i];
+            foreach (var share in system.StageScene(state)) yield return 0.85f + 0.05f * (i + share) / staging.Count;
         }
     }
 
