@@ -6,7 +6,8 @@ namespace Wreckhaul.Bench;
 /// <summary>
 /// Loading "Level_1" as the player does, from the level selection through the loader in the background:
 /// the longest frame on the main thread from the request to the level's fifth frame, and the whole
-/// load, headless (the same work without drawing) and in the window at 1280×720; the grid bake alone.
+/// load, headless (the same work without drawing) and in the window at 1280×720; in the window also the
+/// longest frame while the bar shows, the switch's frame and the longest of the level's first five; the grid bake alone.
 /// </summary>
 public sealed class LoadBench : BenchSuite
 {
@@ -36,6 +37,7 @@ public sealed class LoadBench : BenchSuite
             return;
         }
         var shown = new List<(double, double, int)>();
+        var parts = new List<(double Loading, double Switch, double After)>();
         for (var r = 0; r < Rounds; r++)
         {
             using var world = NewWorld();
@@ -43,15 +45,19 @@ public sealed class LoadBench : BenchSuite
             // Under Xvfb a window opened right after another one closed is now and then refused.
             try { host = WindowHost.Open(world, new WindowOptions { VSync = false, Title = "LoadBench", ScreenshotDir = Path.Combine(Path.GetTempPath(), "wreckhaul-bench-shots") }); }
             catch (WindowUnavailableException) when (shown.Count >= 3) { break; }
-            using (host) shown.Add(Load(world, () => host.Step(1.0 / 60)));
+            using (host) shown.Add(Load(world, () => host.Step(1.0 / 60), parts));
         }
         Report("window 1280x720", shown);
+        var warm = parts.Skip(1).ToList();
+        double Middle(Func<(double, double, double), double> f) => warm.Select(f).OrderBy(x => x).ElementAt(warm.Count / 2);
+        Console.WriteLine($"  window frames, medians: longest while the bar shows {Middle(p => p.Item1):0.0} ms, the switch {Middle(p => p.Item2):0.0} ms, " +
+                          $"longest of the level's first five {Middle(p => p.Item3):0.0} ms");
     }
 
     static World NewWorld() => GameSetup.CreateWorld(new GameOptions { Seed = 1, SeedGiven = true }, null, SceneLoadMode.Background, FaultPolicy.Log);
 
     /// <summary>From the level selection, asks for "Level_1" and runs frames to the level's fifth: the longest frame, the whole time (ms) and the frames.</summary>
-    static (double Longest, double Total, int Frames) Load(World world, Action frame)
+    static (double Longest, double Total, int Frames) Load(World world, Action frame, List<(double, double, double)>? parts = null)
     {
         world.LoadSceneNow("SelectLevelScene");
         for (var i = 0; i < 10; i++) frame();
@@ -59,13 +65,18 @@ public sealed class LoadBench : BenchSuite
         MyLevelLoader.LoadLevel("Level_1");
         var longest = 0.0;
         var frames = 0;
+        double loading = 0, switched = 0, level = 0;
         for (var after = 0; after < 5 && frames < 10_000; frames++)
         {
             var sw = Stopwatch.StartNew();
             frame();
-            longest = Math.Max(longest, sw.Elapsed.TotalMilliseconds);
-            if (world.SceneName == "Level_1" && world.CurrentLoad is null) after++;
+            var ms = sw.Elapsed.TotalMilliseconds;
+            longest = Math.Max(longest, ms);
+            if (world.SceneName != "Level_1" || world.CurrentLoad is not null) loading = Math.Max(loading, ms);
+            else if (after++ == 0) switched = ms;
+            else level = Math.Max(level, ms);
         }
+        parts?.Add((loading, switched, level));
         return (longest, total.Elapsed.TotalMilliseconds, frames);
     }
 

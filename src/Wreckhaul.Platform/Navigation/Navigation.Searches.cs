@@ -9,6 +9,10 @@ public sealed partial class Navigation
     int _searchGoal;
     long _budgetFrame = -1;
     int _searchesLeft, _expansionsLeft;
+    long _ticksLeft;
+
+    /// <summary>Cells expanded between two readings of the clock under a time budget (about 65 µs of searching).</summary>
+    internal const int CellsPerClockReading = 256;
 
     /// <summary>Path searches that may start in one frame; agents beyond it wait their turn, on their old path.</summary>
     public int SearchesPerFrame { get; set; } = 4;
@@ -20,6 +24,17 @@ public sealed partial class Navigation
     /// path's corners included).
     /// </summary>
     public int ExpansionsPerFrame { get; set; } = 6_000;
+
+    /// <summary>
+    /// Milliseconds of the host's clock all searches together may take in one frame, on top of
+    /// <see cref="ExpansionsPerFrame"/>; null (the default) for none. The window sets it when its frames follow
+    /// the wall clock, so a slow or busy machine spreads searches over more frames; headless, scripted and
+    /// recorded runs leave it unset, since a clock makes them differ from run to run.
+    /// </summary>
+    public double? SearchMillisecondsPerFrame { get; set; }
+
+    /// <summary>The clock the time budget reads, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    internal Func<long> SearchClock { get; set; } = System.Diagnostics.Stopwatch.GetTimestamp;
 
     /// <summary>Agents waiting for a path, the one being searched for included.</summary>
     public int PendingSearches => _waiting.Count + (_searching is null ? 0 : 1);
@@ -40,7 +55,20 @@ public sealed partial class Navigation
             _budgetFrame = World.Clock.FrameCount;
             _searchesLeft = SearchesPerFrame;
             _expansionsLeft = ExpansionsPerFrame;
+            _ticksLeft = SearchMillisecondsPerFrame is { } ms ? (long)(ms * System.Diagnostics.Stopwatch.Frequency / 1000) : long.MaxValue;
         }
+        if (_ticksLeft <= 0) return;
+        var timed = SearchMillisecondsPerFrame is not null;
+        var started = timed ? SearchClock() : 0;
+        try { Search(timed, started); }
+        finally
+        {
+            if (timed) _ticksLeft -= SearchClock() - started;
+        }
+    }
+
+    void Search(bool timed, long started)
+    {
         var grid = Grid;
         while (true)
         {
@@ -51,19 +79,38 @@ public sealed partial class Navigation
             }
             if (_searching is null)
             {
-                if (_searchesLeft <= 0 || _expansionsLeft <= 0 || !NextAgent(out var agent)) return;
+                if (_searchesLeft <= 0 || _expansionsLeft <= 0 || (timed && SearchClock() - started >= _ticksLeft) || !NextAgent(out var agent)) return;
                 _searchesLeft--;
                 _searching = agent;
                 if (_search is null || _search.Grid != grid) _search = grid.NewSearch();
                 _searchGoal = grid.Index(agent.destination);
                 _search.Begin(agent.Transform.Position, agent.destination);
             }
-            if (!_search!.Continue(ref _expansionsLeft)) return;
-            var done = _searching;
+            if (!(timed ? ContinueTimed(started) : _search!.Continue(ref _expansionsLeft))) return;
+            var done = _searching!;
             _searching = null;
             done.queued = false;
-            _search.Result(_found);
+            _search!.Result(_found);
             done.TakePath(grid, _searchGoal, _found);
+        }
+    }
+
+    // The cell budget in portions, with the clock read between them; out of time spends the frame's cells.
+    bool ContinueTimed(long started)
+    {
+        while (true)
+        {
+            var portion = Math.Min(_expansionsLeft, CellsPerClockReading);
+            var left = portion;
+            var ended = _search!.Continue(ref left);
+            _expansionsLeft -= portion - left;
+            if (ended) return true;
+            if (_expansionsLeft <= 0) return false;
+            if (SearchClock() - started >= _ticksLeft)
+            {
+                _expansionsLeft = 0;
+                return false;
+            }
         }
     }
 

@@ -43,6 +43,18 @@ public abstract class Renderer : Component
 
     protected abstract bool HasContent { get; }
 
+    /// <summary>Would be drawn once its scene is attached: enabled, with content, and every object up to its root active.</summary>
+    internal bool WillBeDrawn
+    {
+        get
+        {
+            if (!Enabled || IsDestroyed || !HasContent) return false;
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.GameObject.ActiveSelf) return false;
+            return true;
+        }
+    }
+
     /// <summary>Scenery that never moves: the window may merge it into batches.</summary>
     internal virtual bool IsStaticGeometry => false;
 

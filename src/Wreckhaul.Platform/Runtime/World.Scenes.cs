@@ -36,6 +36,9 @@ public sealed class SceneLoad
     internal readonly List<Collider> Staged = new();
     internal readonly List<GameObject> Built = new();
 
+    /// <summary>What each system prepared of the scene off the main thread, for its staging.</summary>
+    internal readonly List<(WorldSystem System, object? State)> Prepared = new();
+
     /// <summary>The grid baked for the scene, when it has a <see cref="NavSurface"/>.</summary>
     internal NavGrid? Grid;
 }
@@ -50,6 +53,14 @@ public sealed partial class World
     /// <summary>Raised after a new scene's objects have been created and activated, before their first frame.</summary>
     public event Action<SceneInfo>? SceneLoaded;
 
+    long _switchedInFrame = -1;
+
+    /// <summary>
+    /// True in the frame whose start switched scenes: the window then shows the last picture (the loading bar)
+    /// once more, so the new scene's waking and its first drawing fall in different frames.
+    /// </summary>
+    public bool SceneSwitchedThisFrame => _switchedInFrame == Clock.FrameCount;
+
     /// <summary>The load in progress, if any.</summary>
     public SceneLoad? CurrentLoad => _load;
 
@@ -61,7 +72,7 @@ public sealed partial class World
     {
         if (_load is not null && !_load.IsDone) Abandon(_load);
         var load = new SceneLoad(name);
-        var steps = LoadSteps(load).GetEnumerator();
+        var steps = LoadSteps(load, SystemsNow).GetEnumerator();
         load.Steps = steps;
         if (SceneLoading == SceneLoadMode.Background)
             load.Background = Task.Run(() =>
@@ -79,7 +90,7 @@ public sealed partial class World
         var load = new SceneLoad(name);
         try
         {
-            foreach (var p in LoadSteps(load)) load.Progress = p;
+            foreach (var p in LoadSteps(load, SystemsNow)) load.Progress = p;
             foreach (var p in StageSteps(load)) load.Progress = p;
         }
         catch (ContentException e)
@@ -93,10 +104,10 @@ public sealed partial class World
 
     /// <summary>
     /// What a load does off the main thread in the window: build the objects (to 0.4), prepare each
-    /// root's tree (to 0.7), build the ground's triangles and bake the navigation grid (0.75). Touches
-    /// nothing of the running scene.
+    /// root's tree (to 0.7), build the ground's triangles, bake the navigation grid and let the systems
+    /// prepare their share (0.75; the window merges the static scenery). Touches nothing of the running scene.
     /// </summary>
-    IEnumerable<float> LoadSteps(SceneLoad load)
+    IEnumerable<float> LoadSteps(SceneLoad load, WorldSystem[] systems)
     {
         foreach (var p in Content.BuildSceneSteps(load.SceneName, load.Built)) yield return p * 0.4f / 0.9f;
         var roots = load.Built;
@@ -121,13 +132,27 @@ public sealed partial class World
         {
             throw new ContentException($"scenes/{load.SceneName}.json", "NavSurface", $"the navigation grid cannot be baked: {e.Message}", e);
         }
+        yield return 0.72f;
+        foreach (var s in systems) load.Prepared.Add((s, s.PrepareScene(roots)));
         yield return 0.75f;
     }
 
-    /// <summary>On the main thread, a portion a frame: the static colliders into the physics (to 0.9).</summary>
+    /// <summary>
+    /// On the main thread, a portion a frame: the static colliders into the physics (to 0.85, or 0.9 when no
+    /// system prepared anything), then the systems' staging of what they prepared (to 0.9; the window uploads
+    /// the merged scenery).
+    /// </summary>
     IEnumerable<float> StageSteps(SceneLoad load)
     {
-        foreach (var share in Physics.Of(this).Stage(load.Built, load.Staged)) yield return 0.75f + 0.15f * share;
+        var staging = load.Prepared.FindAll(static p => p.State is not null);
+        // With nothing prepared (headless) the colliders take the whole range.
+        var physicsEnd = staging.Count == 0 ? 0.9f : 0.85f;
+        foreach (var share in Physics.Of(this).Stage(load.Built, load.Staged)) yield return 0.75f + (physicsEnd - 0.75f) * share;
+        for (var i = 0; i < staging.Count; i++)
+        {
+            var (system, state) = staging[i];
+            foreach (var share in system.StageScene(state)) yield return 0.85f + 0.05f * (i + share) / staging.Count;
+        }
     }
 
     void AdvanceSceneLoad()
@@ -194,6 +219,7 @@ public sealed partial class World
         if (load.Grid is { } grid) Navigation.Of(this).Use(grid);
 
         SceneName = load.SceneName;
+        _switchedInFrame = Clock.FrameCount;
         _roots.AddRange(load.Built);
         AttachTrees(load.Built);
         load.Progress = 1f;

@@ -20,6 +20,19 @@ public abstract class WorldSystem
     /// <summary>After drawing and the components' immediate-mode UI.</summary>
     protected internal virtual void OnDrawUi() { }
 
+    /// <summary>
+    /// While a scene loads, after its objects are built and prepared: work on the loading scene's own detached
+    /// trees that touches nothing of the running scene (off the main thread in the window). What it returns comes
+    /// back to <see cref="StageScene"/>.
+    /// </summary>
+    protected internal virtual object? PrepareScene(IReadOnlyList<GameObject> roots) => null;
+
+    /// <summary>
+    /// On the main thread before a loading scene's switch, a portion a frame, with what <see cref="PrepareScene"/>
+    /// returned: yields the share done, 0 to 1, after each portion. The load may be replaced before it ends.
+    /// </summary>
+    protected internal virtual IEnumerable<float> StageScene(object? prepared) => Array.Empty<float>();
+
     /// <summary>The scene's objects have been removed; objects kept across scenes remain.</summary>
     protected internal virtual void OnSceneUnloaded() { }
 

@@ -103,4 +103,76 @@ public class NavSearchBudgetTests
         f.Host.RunFrames(1);
         Assert.All(agents, a => Assert.True(a.HasPath));
     }
+
+    /// <summary>A clock that moves on <paramref name="step"/> of a millisecond each time it is read.</summary>
+    static Func<long> SteppingClock(double step)
+    {
+        long now = 0;
+        return () => now += (long)(step * System.Diagnostics.Stopwatch.Frequency / 1000);
+    }
+
+    static (NavAgent Agent, int Frames) WalkUntilPath(VehicleFixture f)
+    {
+        var o = f.World.CreateObject("Agent");
+        o.Transform.Position = From;
+        var agent = o.AddComponent<NavAgent>();
+        agent.SetDestination(To);
+        var frames = 0;
+        do
+        {
+            f.Host.RunFrames(1);
+            frames++;
+        } while (agent.PathPending && frames < 2000);
+        Assert.False(agent.PathPending, "the path never came");
+        return (agent, frames);
+    }
+
+    [Fact]
+    public void A_Time_Budget_Spreads_A_Search_The_Cell_Budget_Would_Finish_At_Once_And_It_Finds_The_Same_Path()
+    {
+        using var f = Maze();
+        var nav = Wreckhaul.Platform.Navigation.Of(f.World);
+        var search = nav.Grid.NewSearch();
+        search.Begin(From, To);
+        var all = int.MaxValue;
+        search.Continue(ref all);
+        Assert.True(search.Expanded < nav.ExpansionsPerFrame && search.Expanded > 6 * Wreckhaul.Platform.Navigation.CellsPerClockReading,
+            $"{search.Expanded} cells: within one frame's cells, over several readings of the clock");
+        var expected = new List<Vector3>();
+        Assert.True(nav.Grid.FindPath(From, To, expected));
+
+        // Each reading costs 0.1 ms of a 0.35 ms budget: a few portions of cells a frame.
+        nav.SearchMillisecondsPerFrame = 0.35;
+        nav.SearchClock = SteppingClock(0.1);
+        var (agent, frames) = WalkUntilPath(f);
+        Assert.True(frames >= 1 + search.Expanded / (4 * Wreckhaul.Platform.Navigation.CellsPerClockReading), $"{frames} frames for {search.Expanded} cells");
+        Assert.Equal(expected, agent.Path);
+
+        using var untimed = Maze();
+        Assert.Equal(1, WalkUntilPath(untimed).Frames);
+    }
+
+    [Fact]
+    public void Without_A_Time_Budget_A_Rationed_Search_Ignores_The_Clock_And_Two_Runs_Walk_Alike()
+    {
+        List<Vector3> Run()
+        {
+            using var f = Maze();
+            var nav = Wreckhaul.Platform.Navigation.Of(f.World);
+            nav.ExpansionsPerFrame = 40;
+            var random = new Random();
+            nav.SearchClock = () => random.NextInt64(long.MaxValue / 2);
+            var (agent, frames) = WalkUntilPath(f);
+            Assert.True(frames > 5, $"the search spanned only {frames} frames");
+            var trail = new List<Vector3>(agent.Path);
+            for (var i = 0; i < 120; i++)
+            {
+                f.Host.RunFrames(1);
+                trail.Add(agent.Transform.Position);
+            }
+            trail.Add(new Vector3(frames, 0, 0));
+            return trail;
+        }
+        Assert.Equal(Run(), Run());
+    }
 }

@@ -24,6 +24,10 @@ public sealed class WindowHost : IDisposable
     readonly RedrawGate _gate = new();
     readonly Queue<string> _screenshots = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
+    bool _drawAfterHold;
+
+    /// <summary>The path searches' share of a frame in the window, in milliseconds.</summary>
+    internal const double SearchMillisecondsPerFrame = 1.5;
     readonly double[] _frameTimes = new double[120];
     int _frameIndex;
     bool _quit, _showStats, _everFocused, _paused, _closed;
@@ -47,6 +51,8 @@ public sealed class WindowHost : IDisposable
             _script.QuitRequested += () => Quit(_script.Problems.Count == 0 ? 0 : 4);
         }
         Display.Of(world).HasWindow = true;
+        // Frames on the wall clock ration path searches by time too; fixed frames keep runs repeatable.
+        if (options.FixedFrameSeconds is null) Navigation.Of(world).SearchMillisecondsPerFrame = SearchMillisecondsPerFrame;
         PauseWhenUnfocused = options.PauseWhenUnfocused;
         world.UrlOpener ??= url => DesktopShell.OpenUrl(url, world.Log);
         world.ClipboardWriter ??= text =>
@@ -168,7 +174,11 @@ public sealed class WindowHost : IDisposable
         _world.RunFrame(_paused ? 0 : real);
         var overlays = _showStats || _screenshots.Count > 0 || _overlay.HasToasts;
         var host = HashCode.Combine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _paused, Raylib.IsWindowFocused());
-        if (!_gate.MustDraw(now, _render.Signature, _ui.Changed, host, drawAlways || overlays))
+        // The frame that woke a new scene keeps the loading picture; the scene's first drawing waits for the next, whatever changed.
+        var held = _world.SceneSwitchedThisFrame && _screenshots.Count == 0;
+        var force = drawAlways || overlays || _drawAfterHold;
+        _drawAfterHold = held;
+        if (held || !_gate.MustDraw(now, _render.Signature, _ui.Changed, host, force))
         {
             Raylib.PollInputEvents();
             _frameTimes[_frameIndex++ % _frameTimes.Length] = (_clock.Elapsed.TotalSeconds - started) * 1000;

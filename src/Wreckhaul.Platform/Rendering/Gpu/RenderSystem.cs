@@ -82,6 +82,34 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         }
     }
 
+    /// <summary>Vertices uploaded per frame while a loading scene's merged scenery goes to the GPU ahead of its switch.</summary>
+    internal const int StagedVerticesPerFrame = 150_000;
+
+    // The loading scene's static scenery is merged on the loader's thread, so its first frame does not.
+    protected internal override object? PrepareScene(IReadOnlyList<GameObject> roots) => StaticBatches.Prepare(roots);
+
+    protected internal override IEnumerable<float> StageScene(object? prepared)
+    {
+        if (_disposed || prepared is not StaticBatches.Prepared merged) yield break;
+        EnsureReady();
+        foreach (var old in _static.Offer(merged)) _meshes.Release(old);
+        var meshes = merged.Meshes.ToList();
+        var total = Math.Max(1, meshes.Sum(static m => m.Vertices.Length));
+        int done = 0, budget = StagedVerticesPerFrame;
+        foreach (var mesh in meshes)
+        {
+            if (_disposed) yield break;
+            _meshes.Get(mesh);
+            done += mesh.Vertices.Length;
+            budget -= mesh.Vertices.Length;
+            if (budget > 0) continue;
+            budget = StagedVerticesPerFrame;
+            yield return (float)done / total;
+        }
+        // The last portion gets a frame of its own too, apart from the switch.
+        if (budget < StagedVerticesPerFrame) yield return 1f;
+    }
+
     // Camera pictures on the screen go through the UI's renderer: drawn in its order, compared with its last frame.
     protected internal override void OnDrawUi()
     {
