@@ -26,8 +26,6 @@ public static class FootEnemyFixture
         return Navigation.Of(host.World).Grid.HeightAt(p) is { } h ? p with { Y = h } : p;
     }
 
-    public static int TruckHealth(this HeadlessHost host) => PlayerHealth.Of(host.World)!.currentHealth;
-
     /// <summary>Puts the truck, at rest, at <paramref name="at"/> facing <paramref name="heading"/>.</summary>
     public static void PlaceTruck(this HeadlessHost host, Vector3 at, Vector3 heading)
     {
