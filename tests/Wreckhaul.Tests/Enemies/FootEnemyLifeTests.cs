@@ -52,14 +52,17 @@ public class FootEnemyLifeTests
         var zombie = host.Spawn(host.AheadOfTruck(70));
         host.RunFrames(3);
         Assert.True(zombie.despawned);
-        zombie.GameObject.SetActive(false);
+        // Held by the spawner's despawn marker, inactive where it stood.
+        Assert.False(zombie.GameObject.ActiveSelf);
+        Assert.NotNull(zombie.Transform.Parent?.GameObject.GetComponent<AIDespawn>());
         host.RunSeconds(2);
         Assert.True(zombie.isCallPending(nameof(AIController.AiMove)), "the movement loop stopped while hidden");
 
-        // The truck comes back; while the body was away its animator forgot the run.
-        host.PlaceTruck(host.AheadOfTruck(30), host.Truck().Transform.Forward);
+        // While the body was away its animator forgot the run; the truck comes back and the marker lets it go.
         zombie.anim!.SetInteger("a", 0);
-        zombie.GameObject.SetActive(true);
+        host.PlaceTruck(host.AheadOfTruck(30), host.Truck().Transform.Forward);
+        Assert.True(zombie.GameObject.ActiveSelf);
+        Assert.Null(zombie.Transform.Parent?.GameObject.GetComponent<AIDespawn>());
         Assert.False(zombie.despawned);
         Assert.Equal(2, zombie.anim.GetInteger("a"));
         var from = zombie.Transform.Position;

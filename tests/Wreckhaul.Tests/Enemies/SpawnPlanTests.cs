@@ -50,4 +50,24 @@ public class SpawnPlanTests : IClassFixture<LevelWorldFixture>
         var crowded = enemies.SelectMany((a, i) => enemies.Skip(i + 1).Where(b => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z)) < 15).Select(b => $"{a.Id}/{b.Id}")).ToList();
         Assert.True(crowded.Count == 0, "placeholders closer than 15 m: " + string.Join(", ", crowded));
     }
+
+    [Fact]
+    public void The_Level_Places_The_Plan_On_The_Ground()
+    {
+        var world = _level.Host.World;
+        var placed = world.Find("Enemies", true)!.Transform.Children
+            .Select(c => (id: c.GameObject.Name.Split('_')[1], kind: c.GameObject.GetComponent<ZType>()!.zList.Single().Name, at: c.Position))
+            .Concat(world.Find("SpawnMarks", true)!.Transform.Children.Select(c => (id: c.GameObject.Name, kind: c.GameObject.Tag, at: c.Position)))
+            .ToDictionary(p => p.id);
+
+        var plan = Plan();
+        Assert.Equal(plan.Select(p => p.Id).Order(), placed.Keys.Order());
+        foreach (var p in plan)
+        {
+            var (_, kind, at) = placed[p.Id];
+            Assert.Equal(p.Kind, kind);
+            Assert.True(Vector2.Distance(new(at.X, at.Z), new(p.X, p.Z)) < 0.5f, $"{p.Id} stands at {at}");
+            Assert.InRange(at.Y - _level.Terrain.HeightAt(p.X, p.Z), -0.05f, 0.05f);
+        }
+    }
 }
