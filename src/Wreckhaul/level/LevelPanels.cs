@@ -18,7 +18,7 @@ public static class LevelPanels
     public const string PanelMap = "PanelMap";
 
     /// <summary>The object that carries the level map's cameras.</summary>
-    public const string Map = "Map";
+    public const string Map = MapScript.LevelMap;
 
     /// <summary>The repair point (a station's offer) and its ammunition and repair variants.</summary>
     public const string PanelRPoint = "PanelRPoint";

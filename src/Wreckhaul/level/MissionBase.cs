@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wreckhaul.Platform;
 
 namespace Wreckhaul;
@@ -73,9 +74,21 @@ public abstract class MissionBase : Component
         Destroy(GameObject);
     }
 
-    protected override void onDeactivated()
+    /// <summary>Puts the game manager's screen marker on a waiting mission, once.</summary>
+    public void ShowMarker()
+    {
+        if (screanM is not null || activeM || MyGameManager.instance?.screanM is not { } template) return;
+        screanM = World.Instantiate(template, Transform.Position, Quaternion.Identity);
+        screanM.GetComponent<ScreanMarker>()?.SetMarker(Transform);
+    }
+
+    protected void HideMarker()
     {
         if (screanM is not null) Destroy(screanM);
         screanM = null;
     }
+
+    protected override void onActivated() => ShowMarker();
+
+    protected override void onDeactivated() => HideMarker();
 }

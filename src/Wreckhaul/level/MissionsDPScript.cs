@@ -10,11 +10,18 @@ public class MissionsDPScript : Component
     public MissionsScript? m3;
     public GameObject? mapMarker;
 
+    GameObject? _screenMarker;
+
     public void MyStart(MissionsScript m)
     {
         m3 = m;
         if (GameObject.GetComponent<BoxCollider>() is { } zone) zone.Size = new Vector3(4, 4, 4);
         mapMarker = ObjectPool.Spawn(World, "mapTarget", Transform.Position + new Vector3(0, -15, 0), Quaternion.Identity);
+        if (_screenMarker is null && MyGameManager.instance?.screanMDP is { } template)
+        {
+            _screenMarker = World.Instantiate(template, Transform.Position, Quaternion.Identity);
+            _screenMarker.GetComponent<ScreanMarker>()?.SetMarker(Transform);
+        }
     }
 
     protected override void onZoneEnter(Collider other)
@@ -28,5 +35,7 @@ public class MissionsDPScript : Component
     {
         if (mapMarker is not null) ObjectPool.Despawn(World, mapMarker);
         mapMarker = null;
+        if (_screenMarker is not null) Destroy(_screenMarker);
+        _screenMarker = null;
     }
 }

@@ -55,6 +55,7 @@ public class MissionsScript : MissionBase
         dp?.GameObject.SetActive(false);
         cargoModel?.Transform.Rotate(Vector3.UnitY, cargoStartRotation);
         mCollider?.Transform.Rotate(Vector3.UnitY, cargoStartRotation);
+        ShowMarker();
     }
 
     public override void StartMission()
@@ -88,6 +89,7 @@ public class MissionsScript : MissionBase
         }
         ObjectPool.Despawn(World, cargoModel);
         mCollider = sceneMarker = mapMarker = cargoModel = null;
+        HideMarker();
         activeM = true;
         menu?.SetPendingStart(null);
         SetCargo();
@@ -97,7 +99,11 @@ public class MissionsScript : MissionBase
 
     // The waiting cargo, its block and markers are pooled objects of their own: a hidden mission hides
     // them too, or they would stand on the road, solid and marked, while another delivery runs.
-    protected override void onActivated() => ShowWaitingProps(true);
+    protected override void onActivated()
+    {
+        base.onActivated();
+        ShowWaitingProps(true);
+    }
 
     protected override void onDeactivated()
     {

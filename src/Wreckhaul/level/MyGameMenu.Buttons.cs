@@ -137,13 +137,13 @@ public partial class MyGameMenu
     public void M()
     {
         var map = World.Find(LevelPanels.Map, true);
-        if (IsOpen(LevelPanels.PanelMap) && map?.GetComponent<LevelMap>() is { } open)
+        if (IsOpen(LevelPanels.PanelMap) && map?.GetComponent<MapScript>() is { } open)
         {
             open.BtnX();
             return;
         }
         if (IsPaused) return;
-        sendToObject(map, nameof(LevelMap.ShowMap));
+        sendToObject(map, nameof(MapScript.ShowMap));
         ShowPanel(LevelPanels.PanelMap);
         PauseGame(true);
     }

@@ -35,6 +35,8 @@ public class LevelDriveTests
             waypoints.Add(w.Transform);
         }
         var car = Car(host.World, start.Position + new Vector3(0, 0.4f, 0), waypoints);
+        // The yard gates open only for the player's truck, and this car is not it: the roads are tried without them.
+        host.World.Destroy(host.Object("Gates"));
 
         var last = waypoints[^1].Position;
         var seconds = 0;

@@ -144,7 +144,7 @@ public class LevelMenuTests
         Assert.Contains(LevelPanels.PanelPause, names);
         var missing = names.Where(n => n != LevelPanels.Map && !panels.Contains(n)).ToList();
         Assert.True(missing.Count == 0, "panels looked up but not in the HUD's list: " + string.Join(", ", missing));
-        Assert.NotNull(hud.Transform.Find(LevelPanels.Map)?.GameObject.GetComponent<LevelMap>());
+        Assert.NotNull(hud.Transform.Find(LevelPanels.Map)?.GameObject.GetComponent<MapScript>());
 
         var handlers = menu.uiButton.Select(b => b.GameObject.Name)
             .Where(n => typeof(MyGameMenu).GetMethod(n, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is null).ToList();

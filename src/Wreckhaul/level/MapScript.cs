@@ -4,12 +4,16 @@ using Wreckhaul.Platform;
 namespace Wreckhaul;
 
 /// <summary>
-/// The level seen from above, centred on the truck: one camera draws the ground, a second draws the map
-/// markers (which sit below the ground, on the map layer) over it, and a marker follows the truck. Both
-/// draw into one texture that the map panel shows, so the map lies above the HUD like any other panel.
+/// The level seen from above, centred on the truck: the map camera (the first child of "LevelMap") draws
+/// the ground, its child camera draws the map icons (which sit below the ground, on the map layer) over
+/// it, and a marker follows the truck. Both draw into one texture that the map panel shows, so the map
+/// lies above the HUD like any other panel. Icons are turned to the map's heading on every opening.
 /// </summary>
-public class LevelMap : Component
+public class MapScript : Component
 {
+    /// <summary>The object whose first child is the map camera.</summary>
+    public const string LevelMap = "LevelMap";
+
     /// <summary>The layer of the map markers, drawn only by the map's marker camera.</summary>
     public const int MapLayer = 5;
 
@@ -19,6 +23,8 @@ public class LevelMap : Component
     public UiTexture? mapView;
     // Low enough that the fog, which thickens with distance from the eye, leaves the ground clear.
     public float height = 80;
+    public GameObject? mapCamera;
+    public float r;
 
     GameObject? _player;
 
@@ -34,12 +40,17 @@ public class LevelMap : Component
 
     public void ShowMap()
     {
+        if (mapCamera is null && World.Find(LevelMap, true) is { } map && map.Transform.ChildCount > 0)
+        {
+            mapCamera = map.Transform.GetChild(0).GameObject;
+            r = mapCamera.Transform.EulerAngles.Y;
+        }
         var truck = PlayerCar.playerCarGo;
         if (truck is not null)
         {
             var centre = KeepInsideLevel(new Vector2(truck.Transform.Position.X, truck.Transform.Position.Z));
             var above = new Vector3(centre.X, height, centre.Y);
-            var down = Rotations.FromEuler(90, 0, 0);
+            var down = Rotations.FromEuler(90, r, 0);
             groundCamera?.Transform.SetPositionAndRotation(above, down);
             markerCamera?.Transform.SetPositionAndRotation(above, down);
             if (_player is null && playerMarker is not null) _player = World.Instantiate(playerMarker);
@@ -47,6 +58,7 @@ public class LevelMap : Component
                 Rotations.FromEuler(0, ChaseCamera.Yaw(truck.Transform.Rotation), 0));
         }
         Show(true);
+        foreach (var icon in World.FindAll<MapSpriteFix>()) icon.FixMapSprite(r);
     }
 
     // Near the edge the map stops at the level's border rather than showing the void beyond it.
@@ -69,6 +81,7 @@ public class LevelMap : Component
 
     void Show(bool on)
     {
+        mapCamera?.SetActive(on);
         groundCamera?.GameObject.SetActive(on);
         markerCamera?.GameObject.SetActive(on);
     }
