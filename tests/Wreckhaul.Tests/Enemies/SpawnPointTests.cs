@@ -139,6 +139,9 @@ public class SpawnPointTests : IDisposable
     [Fact]
     public void The_Spawn_Mark_Nearest_The_Truck_Is_Found_And_None_Gives_Null()
     {
+        // Without the level's own marks, first.
+        foreach (var levelMark in _host.World.FindAllWithTag("SpawnObject", true)) levelMark.Tag = "Untagged";
+        _host.Spawner().spawnObjectList.Clear();
         Assert.Null(_host.Spawner().GetSpawnOnject());
 
         var truck = _host.TruckPosition();

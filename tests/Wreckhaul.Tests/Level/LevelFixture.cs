@@ -20,6 +20,17 @@ public static class LevelFixture
         return host;
     }
 
+    /// <summary>
+    /// Takes the level's sleeping enemies out, for tests of something else on their ground (a box in the
+    /// works, the lake), where a woken gunner's shots would change the sums.
+    /// </summary>
+    public static HeadlessHost WithoutEnemies(this HeadlessHost host)
+    {
+        if (host.World.Find("Enemies", true) is { } enemies) host.World.Destroy(enemies);
+        host.RunFrames(1);
+        return host;
+    }
+
     public static GameObject Truck(this HeadlessHost host) => PlayerCar.playerCarGo ?? throw new InvalidOperationException("no truck in the level");
 
     /// <summary>Distance the truck has moved along its start heading.</summary>

@@ -17,7 +17,8 @@ public class SteadyPlayTests
     [InlineData(0, 1)]
     public void Driving_Round_The_Town_After_A_Warm_Up_Allocates_Nothing_On_The_Main_Thread(int controls, int cameraPresses)
     {
-        using var host = LevelFixture.Open(controls: controls);
+        // Driving alone: a fight's steady state is measured by the enemies' own test.
+        using var host = LevelFixture.Open(controls: controls).WithoutEnemies();
         // Clear of the deliveries' zones and the stations, whose offers would pause the drive.
         host.Object("Missions").SetActive(false);
         host.Object("Pickups").SetActive(false);

@@ -17,7 +17,7 @@ public static class PickupFixture
             MyGameSaver.PlayerMoney = money;
             if (health > 0) MyGameSaver.SaveCHealth(0, health);
             if (bullets >= 0) MyGameSaver.SaveCBullets(0, weapon, bullets);
-        });
+        }).WithoutEnemies();
 
     /// <summary>
     /// Puts the truck on the nearest road some way off <paramref name="name"/>, facing it, and drives in with
