@@ -27,7 +27,6 @@ public static class LevelFixture
     public static HeadlessHost WithoutEnemies(this HeadlessHost host)
     {
         if (host.World.Find("Enemies", true) is { } enemies) host.World.Destroy(enemies);
-        host.RunFrames(1);
         return host;
     }
 
