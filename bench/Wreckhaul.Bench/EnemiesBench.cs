@@ -50,12 +50,7 @@ public sealed class EnemiesBench : BenchSuite
         Console.WriteLine($"  shares of the frame: {shares}");
         driver.Speeds.Print(Frames);
         Console.WriteLine($"  {crowd.Awake} awake and chasing at the end");
-        if (Environment.GetEnvironmentVariable("NOPAIR") is null) BeforeAfter(world, () => { driver.Frame(); frame(); });
-        using var probe = new AllocProbe();
-        probe.On = true;
-        for (var i = 0; i < 3000; i++) { driver.Frame(); frame(); }
-        probe.On = false;
-        lock (probe.Types) foreach (var kv in probe.Types.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"    {kv.Value} {kv.Key}");
+        BeforeAfter(world, () => { driver.Frame(); frame(); });
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 300; i++) { driver.Frame(); frame(); }
         Console.WriteLine($"  {(GC.GetAllocatedBytesForCurrentThread() - bytes) / 300.0:0.#} B a frame allocated on the main thread in the fight");
