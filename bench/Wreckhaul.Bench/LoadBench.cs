@@ -21,14 +21,7 @@ public sealed class LoadBench : BenchSuite
             return Load(world, () => world.RunFrame(1.0 / 60));
         }).ToList());
 
-        using (var world = NewWorld())
-        {
-            world.LoadSceneNow("Level_1");
-            var nav = Navigation.Of(world);
-            var grid = nav.Grid;
-            Console.WriteLine($"  grid {grid.Width} × {grid.Depth} cells of {grid.CellSize} m");
-            Measure("Level_1: bake the grid from the level's colliders", () => nav.Bake(), samples: 9);
-        }
+        MeasureBake();
 
         using var xvfb = RenderBench.EnsureDisplay();
         if (!WindowHost.DisplayAvailable(out var reason))
@@ -52,6 +45,17 @@ public sealed class LoadBench : BenchSuite
         double Middle(Func<(double, double, double), double> f) => warm.Select(f).OrderBy(x => x).ElementAt(warm.Count / 2);
         Console.WriteLine($"  window frames, medians: longest while the bar shows {Middle(p => p.Item1):0.0} ms, the switch {Middle(p => p.Item2):0.0} ms, " +
                           $"longest of the level's first five {Middle(p => p.Item3):0.0} ms");
+    }
+
+    /// <summary>The grid bake of "Level_1" from its loaded colliders, alone.</summary>
+    internal static void MeasureBake()
+    {
+        using var world = NewWorld();
+        world.LoadSceneNow("Level_1");
+        var nav = Navigation.Of(world);
+        var grid = nav.Grid;
+        Console.WriteLine($"  grid {grid.Width} × {grid.Depth} cells of {grid.CellSize} m");
+        Measure("Level_1: bake the grid from the level's colliders", () => nav.Bake(), samples: 9, goalMicroseconds: 300_000);
     }
 
     static World NewWorld() => GameSetup.CreateWorld(new GameOptions { Seed = 1, SeedGiven = true }, null, SceneLoadMode.Background, FaultPolicy.Log);

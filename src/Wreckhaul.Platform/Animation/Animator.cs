@@ -67,7 +67,17 @@ public sealed class Animator : Component
         Fire(s, -1, 0);
     }
 
+    /// <summary>Stopwatch ticks spent in animators and figure poses of every world, for benchmarks.</summary>
+    internal static long ticks;
+
     protected internal override void onLateFrame()
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Animate();
+        ticks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    void Animate()
     {
         if (CurrentState is not { } state) return;
         if (!_entered)

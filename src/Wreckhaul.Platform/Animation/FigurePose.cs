@@ -63,6 +63,13 @@ public sealed class FigurePose : Component
 
     protected internal override void onLateFrame()
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Pose();
+        Animator.ticks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    void Pose()
+    {
         if (!_found || animator?.CurrentState is not { } state) return;
         CurrentPose = state.pose;
         var t = animator.StateTime;

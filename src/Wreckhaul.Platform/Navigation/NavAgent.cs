@@ -41,6 +41,7 @@ public sealed class NavAgent : Component
     Vector3 _destination;
     bool _hasDestination, _needsPath;
     int _corner, _goalCell = -1;
+    Vector3 _searchedFrom, _searchedGoal;
     internal bool queued;
     Vector3 _velocity;
     Navigation? _nav;
@@ -91,9 +92,36 @@ public sealed class NavAgent : Component
         _destination = target;
         _hasDestination = true;
         var cell = _nav?.Grid.Index(target) ?? -1;
-        if (cell != _goalCell || _path.Count == 0) _needsPath = true;
-        else if (_path.Count > 0 && (_nav?.Grid.IsWalkable(target) ?? false)) _path[^1] = target;
+        if (cell == _goalCell && _path.Count > 0)
+        {
+            if (_nav!.Grid.IsWalkable(target)) _path[^1] = target;
+        }
+        else if (!_needsPath && Extends(cell, target)) _goalCell = cell;
+        else _needsPath = true;
     }
+
+    /// <summary>
+    /// Whether a goal that moved into another cell can end the present path without a search: the last leg,
+    /// from the last corner (or from the agent on its last leg) to the new goal, is a clear straight walk, and
+    /// the goal has strayed from where the last search was aimed by at most a quarter of the way there
+    /// (2 m at least). A chaser far from a moving target then searches a few times on the way, not ten times a second.
+    /// </summary>
+    bool Extends(int cell, Vector3 target)
+    {
+        if (_nav is not { ExtendPaths: true } || cell < 0 || _path.Count == 0) return false;
+        var grid = _nav.Grid;
+        if (!grid.IsWalkable(target)) return false;
+        var p = Transform.Position;
+        var strayed = Flat(target - _searchedGoal).Length();
+        if (strayed > MathF.Max(ReuseSlack, 0.25f * Flat(_searchedGoal - _searchedFrom).Length())) return false;
+        var from = _corner >= _path.Count - 1 ? grid.Index(p) : grid.Index(_path[^2]);
+        if (from < 0 || !grid.ClearWalk(from, cell)) return false;
+        _path[^1] = grid.HeightAt(target) is { } h ? target with { Y = h } : target;
+        return true;
+    }
+
+    /// <summary>The least a goal may stray from a search's aim and still extend its path, metres.</summary>
+    const float ReuseSlack = 2f;
 
     /// <summary>Forgets the destination and stands.</summary>
     public void ResetPath()
@@ -153,9 +181,11 @@ public sealed class NavAgent : Component
     protected internal override void onPhysicsStep()
     {
         if (_body is null or { IsKinematic: true }) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var v = Steer(Transform.Position, Time.FixedStep);
         _body.Velocity = new Vector3(v.X, _body.Velocity.Y, v.Z);
         Face(Time.FixedStep);
+        _nav!.ticks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     Vector3 Steer(Vector3 p, float dt)
@@ -192,9 +222,21 @@ public sealed class NavAgent : Component
         _path.AddRange(found);
         _corner = 0;
         _goalCell = goalCell;
+        _searchedFrom = Transform.Position;
+        _searchedGoal = found.Count > 0 ? found[^1] : _destination;
         // The destination may have moved while the search ran: into another cell, it is searched again.
-        _needsPath = grid.Index(_destination) != goalCell;
-        if (!_needsPath && _path.Count > 0 && grid.IsWalkable(_destination)) _path[^1] = _destination;
+        var cell = grid.Index(_destination);
+        if (cell == goalCell)
+        {
+            _needsPath = false;
+            if (_path.Count > 0 && grid.IsWalkable(_destination)) _path[^1] = _destination;
+        }
+        else if (Extends(cell, _destination))
+        {
+            _needsPath = false;
+            _goalCell = cell;
+        }
+        else _needsPath = true;
     }
 
     Vector3 Follow(Vector3 p)

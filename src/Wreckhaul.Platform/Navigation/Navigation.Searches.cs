@@ -60,10 +60,12 @@ public sealed partial class Navigation
         if (_ticksLeft <= 0) return;
         var timed = SearchMillisecondsPerFrame is not null;
         var started = timed ? SearchClock() : 0;
+        var clock = System.Diagnostics.Stopwatch.GetTimestamp();
         try { Search(timed, started); }
         finally
         {
             if (timed) _ticksLeft -= SearchClock() - started;
+            searchTicks += System.Diagnostics.Stopwatch.GetTimestamp() - clock;
         }
     }
 

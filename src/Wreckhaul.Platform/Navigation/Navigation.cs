@@ -115,8 +115,14 @@ public sealed partial class Navigation : WorldSystem
         RestartSearches();
     }
 
-    /// <summary>Stopwatch ticks spent moving agents, for benchmarks.</summary>
+    /// <summary>Agents end their paths at a goal that moved where a straight walk reaches it (off: a search each time, for benchmarks).</summary>
+    internal bool ExtendPaths = true;
+
+    /// <summary>Stopwatch ticks spent moving agents (the searches they run included), for benchmarks.</summary>
     internal long ticks;
+
+    /// <summary>Stopwatch ticks spent in path searches, for benchmarks.</summary>
+    internal long searchTicks;
 
     internal void Add(NavAgent agent)
     {

@@ -11,6 +11,16 @@ public sealed partial class Physics
     /// </summary>
     protected internal override void OnPhysicsStep(float stepSeconds)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Step(stepSeconds);
+        ticks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    /// <summary>Stopwatch ticks spent in the steps, contact hooks included, for benchmarks.</summary>
+    internal long ticks;
+
+    void Step(float stepSeconds)
+    {
         SyncColliders();
         SyncBodies(stepSeconds);
         StepCount++;

@@ -32,8 +32,11 @@ public class ObjectPool : Component
     readonly List<(double Due, GameObject Obj)> _later = new();
 
     /// <summary>The scene's pool (the first one found), or a new one on an object "ObjectPool".</summary>
-    public static ObjectPool Of(World world) =>
-        world.FindFirst<ObjectPool>() ?? world.CreateObject("ObjectPool").AddComponent<ObjectPool>();
+    public static ObjectPool Of(World world)
+    {
+        var slot = PoolSlot.Of(world);
+        return slot.Live ?? (slot.pool = world.FindFirst<ObjectPool>() ?? world.CreateObject("ObjectPool").AddComponent<ObjectPool>());
+    }
 
     /// <summary>Spawns from the scene's pool; see <c>Spawn</c>.</summary>
     public static GameObject? Spawn(World world, string name, Vector3 position, Quaternion rotation, Transform? parent = null) =>
@@ -43,6 +46,11 @@ public class ObjectPool : Component
     public static void Despawn(World world, GameObject? obj)
     {
         if (obj is null || obj.IsDestroyed) return;
+        if (world.GetSystem<PoolSlot>()?.pool is { IsDestroyed: false } usual && usual._owned.ContainsKey(obj))
+        {
+            usual.Despawn(obj);
+            return;
+        }
         foreach (var pool in world.FindAll<ObjectPool>(includeInactive: true))
             if (pool._owned.ContainsKey(obj)) { pool.Despawn(obj); return; }
         world.Log.Write($"Despawn {obj.Name}: not from a pool; destroyed.");

@@ -48,14 +48,7 @@ public abstract partial class Component
             World.Log.WriteOnce($"callLater: {GetType().Name} has no method \"{method}\" without parameters; the call does nothing.");
             return;
         }
-        var call = new DelayedCall
-        {
-            Owner = this,
-            Name = method,
-            Invoke = found.NoArg,
-            Due = World.Clock.Time + Math.Max(0, seconds),
-            Interval = interval,
-        };
+        var call = World.Calls.Rent(this, method, found.NoArg, World.Clock.Time + Math.Max(0, seconds), interval);
         (pendingCalls ??= new()).Add(call);
         World.Calls.Schedule(call);
     }

@@ -52,6 +52,48 @@ public class SteadyPlayTests
         Assert.True(bytes == 0, $"{bytes} bytes allocated in {frames} frames of steady driving ({bytes / (double)frames:0.#} a frame)");
     }
 
+    [Fact]
+    public void A_Fight_Of_20_Chasers_Round_The_Driving_Truck_After_A_Warm_Up_Allocates_Nothing_On_The_Main_Thread()
+    {
+        using var host = LevelFixture.Open().WithoutEnemies();
+        host.Object("Missions").SetActive(false);
+        host.Object("Pickups").SetActive(false);
+        host.RunSeconds(1);
+        KeyDriver.Follow(host, ToTown, () => false, seconds: 60);
+        var truck = host.Truck().Transform;
+        var grid = Navigation.Of(host.World).Grid;
+        var zombies = new List<AIController>();
+        var gunners = new List<AIHController>();
+        for (var i = 0; i < 20; i++)
+        {
+            var angle = i * MathF.Tau / 20;
+            var p = truck.Position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * (12 + i % 3 * 6);
+            if (grid.HeightAt(p) is { } h) p.Y = h;
+            var enemy = host.World.Instantiate(host.World.LoadTemplate(i % 4 == 3 ? "enemies/Gunner" : "enemies/Zombie")!, p, Quaternion.Identity);
+            if (enemy.GetComponent<AIController>() is { } z) zombies.Add(z);
+            if (enemy.GetComponent<AIHController>() is { } g) gunners.Add(g);
+        }
+        host.RunFrames(1);
+        foreach (var g in gunners) g.SetAI();
+        // The warm-up: paths searched, pooled flashes and dust made, the chasers' calls in their rhythm.
+        KeyDriver.Follow(host, RoundTheSquare, () => false, seconds: 20);
+
+        long bytes = 0;
+        var frames = 0;
+        KeyDriver.Follow(host, RoundTheSquare, () => false, seconds: 5, run: n =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(n);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames += n;
+        });
+
+        // The guard: all twenty were awake and chasing through the frames measured.
+        var near = zombies.Count(z => !z.IsDestroyed && z.setAI && !z.despawned && z.navAgent!.HasPath) + gunners.Count(g => !g.IsDestroyed && g.playerDetect);
+        Assert.Equal(20, near);
+        Assert.True(bytes == 0, $"{bytes} bytes allocated in {frames} frames of a steady fight ({bytes / (double)frames:0.#} a frame)");
+    }
+
     [Theory]
     [InlineData(65, "1:05")]
     [InlineData(0, "0:00")]
