@@ -90,10 +90,10 @@ public sealed class LevelPlayBench : BenchSuite
             if (only is not null && !only.Any(o => place.Name.Contains(o.Trim(), StringComparison.OrdinalIgnoreCase))) continue;
             LevelPlaces.Put(world, place);
             for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
-            // Alternated with every mesh at full detail, to show what the distant coarse meshes save here.
+            // Alternated with the scenery drawn as before, one full mesh draw a batch.
             var camera = Camera.Main(world)!;
             var (median, _) = MeasurePair($"window frame at {place.Name}", () => Frame(host, camera, 1),
-                "  the same, all at full detail", () => Frame(host, camera, float.PositiveInfinity),
+                "  the same, as before (one full mesh draw a batch)", () => Before(host, camera),
                 samples: 81, goalA: 16_667, warmMilliseconds: 1000);
             floor.Compare(median);
             Frame(host, camera, float.PositiveInfinity);
@@ -103,6 +103,7 @@ public sealed class LevelPlayBench : BenchSuite
             var cpu = CpuClock.Medians(() => Frame(host, camera, 1), 41);
             Console.WriteLine($"  {1e6 / median:0} fps; {s.DrawCalls} draw calls, {s.StaticBatches} static batches, {s.RenderersDrawn} renderers, {s.Triangles / 1000}k triangles ({fine / 1000}k at full detail)");
             Console.WriteLine($"  cpu per frame: {cpu.Main:0.00} ms on the main thread, {cpu.All:0.00} ms in all (the renderer's threads too); wall {cpu.Wall:0.00} ms");
+            PrintPhases(host, camera);
             if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_SHOTS") is null) continue;
             // The same pose at full detail beside it: any difference is what the coarse meshes change.
             camera.lodBias = float.PositiveInfinity;
@@ -123,6 +124,29 @@ public sealed class LevelPlayBench : BenchSuite
             views.ChangeState();
         }
         Console.WriteLine($"  load: {File.ReadAllText("/proc/loadavg").Trim()}");
+    }
+
+    // Where a frame's wall time goes: the world's frame (the UI's layout and recording included), sending the
+    // 3D view, playing the UI, and the present, which waits for the rasterizer's threads to finish.
+    static void PrintPhases(WindowHost host, Camera camera)
+    {
+        const int n = 41;
+        var phases = new (double Run, double View, double Ui, double Present)[n];
+        for (var i = 0; i < n; i++)
+        {
+            Frame(host, camera, 1);
+            phases[i] = host.LastPhases;
+        }
+        static double Median(IEnumerable<double> xs) => xs.OrderBy(static x => x).ElementAt(n / 2);
+        Console.WriteLine($"  phases (median ms): world {Median(phases.Select(static p => p.Run)):0.00}, 3D view {Median(phases.Select(static p => p.View)):0.00}, " +
+                          $"UI {Median(phases.Select(static p => p.Ui)):0.00}, present {Median(phases.Select(static p => p.Present)):0.00}");
+    }
+
+    static void Before(WindowHost host, Camera camera)
+    {
+        host.View.StaticRuns = false;
+        Frame(host, camera, 1);
+        host.View.StaticRuns = true;
     }
 
     static void Frame(WindowHost host, Camera camera, float lodBias)

@@ -33,6 +33,7 @@ public class WindowSmokeTests
         if (png is null) return;
         // Looking along +Z from (0, 0, -10) with a 60° view at 16:9: the box at x = +4 lands near
         // pixel 890 from the left, the one at x = -4 near 390, the one at y = +3 near row 173 from the top.
+        // The red and green ones are static scenery, merged and drawn in runs; the blue one moves.
         Assert.Equal(((byte)255, (byte)0, (byte)0), png.At(890, 360));
         Assert.Equal(((byte)0, (byte)0, (byte)255), png.At(390, 360));
         Assert.Equal(((byte)0, (byte)255, (byte)0), png.At(640, 173));

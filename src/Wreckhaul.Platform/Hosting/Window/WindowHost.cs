@@ -161,6 +161,12 @@ public sealed class WindowHost : IDisposable
 
     internal RenderStats Stats => _render.Stats;
 
+    /// <summary>The 3D view's drawing (benchmarks compare its options).</summary>
+    internal RenderSystem View => _render;
+
+    /// <summary>The last drawn frame's phases on the wall clock, milliseconds: the world's frame, the 3D view, the UI, the present.</summary>
+    internal (double Run, double View, double Ui, double Present) LastPhases { get; private set; }
+
     // Returns whether the frame was drawn and presented.
     bool Frame(double real, double now, bool drawAlways)
     {
@@ -172,6 +178,7 @@ public sealed class WindowHost : IDisposable
         var started = _clock.Elapsed.TotalSeconds;
         _ui.NewFrame();
         _world.RunFrame(_paused ? 0 : real);
+        var ran = _clock.Elapsed.TotalSeconds;
         var overlays = _showStats || _screenshots.Count > 0 || _overlay.HasToasts;
         var host = HashCode.Combine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _paused, Raylib.IsWindowFocused());
         // The frame that woke a new scene keeps the loading picture; the scene's first drawing waits for the next, whatever changed.
@@ -188,14 +195,18 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         _render.Draw();
+        var viewed = _clock.Elapsed.TotalSeconds;
         _ui.Replay();
         Rlgl.DrawRenderBatchActive();
+        var drawnUi = _clock.Elapsed.TotalSeconds;
         while (_screenshots.Count > 0) Capture(_screenshots.Dequeue(), now);
         _frameTimes[_frameIndex++ % _frameTimes.Length] = (_clock.Elapsed.TotalSeconds - started) * 1000;
         if (_paused) _overlay.DrawBanner("Paused");
         if (_showStats) _overlay.DrawStats(StatsText(real));
         _overlay.DrawToasts(now);
         Raylib.EndDrawing();
+        var presented = _clock.Elapsed.TotalSeconds;
+        LastPhases = ((ran - started) * 1000, (viewed - ran) * 1000, (drawnUi - viewed) * 1000, (presented - drawnUi) * 1000);
         // Unfocused and paused: keep the window alive without spinning a core.
         if (_paused) Raylib.WaitTime(1.0 / 30);
         return true;

@@ -193,14 +193,71 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>
+    /// Whether merged scenery is drawn with its program and uniforms set once for a run of batches that share
+    /// them (on: the default), rather than through one full mesh draw each (off, to compare).
+    /// </summary>
+    internal bool StaticRuns { get; set; } = true;
+
     void DrawStatic(Camera camera, in Frustum frustum, in SceneLighting.Values light, Vector3 eye)
     {
+        GpuShaders.Program? bound = null;
+        MaterialKey boundKey = default;
         foreach (var batch in _static.InDrawOrder(camera, frustum, eye))
         {
             // Merged scenery is in world units, so its edges measure as drawn.
-            DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity, GpuShaders.FogPerVertexFits(batch.Mesh.LongestEdge, light));
+            var vertexFog = GpuShaders.FogPerVertexFits(batch.Mesh.LongestEdge, light);
             Stats.StaticBatches++;
+            if (!StaticRuns)
+            {
+                DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity, vertexFog);
+                continue;
+            }
+            var rl = _meshes.Get(batch.Mesh);
+            var program = _shaders!.For(batch.Material.Shader, instanced: false, vertexFog);
+            if (bound != program || boundKey != batch.Material)
+            {
+                BindForWorldUnits(program, batch.Material);
+                bound = program;
+                boundKey = batch.Material;
+            }
+            // A full mesh draw unbinds the program after each call, so the software driver sets its whole
+            // pipeline up again for the next: here only the vertex array changes between batches.
+            Rlgl.EnableVertexArray(rl.VaoId);
+            Rlgl.DrawVertexArrayElements(0, rl.TriangleCount * 3, null);
+            Stats.DrawCalls++;
+            Stats.Triangles += batch.Mesh.TriangleCount;
         }
+        if (bound is null) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    // What a mesh draw sets for a mesh placed in world units (the model matrix the identity).
+    void BindForWorldUnits(GpuShaders.Program program, MaterialKey key)
+    {
+        // Setting a value through the library binds the program itself; the rest goes to the bound one.
+        if (key.Shader.IsGlow) GpuShaders.SetGlow(program, key.Glow);
+        Rlgl.EnableShader(program.Shader.Id);
+        var locs = program.Shader.Locs;
+        var colour = locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colour >= 0)
+        {
+            var c = new Vector4(key.Color.R, key.Color.G, key.Color.B, key.Color.A);
+            Rlgl.SetUniform(colour, &c, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixView], view);
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(view, projection));
+    }
+
+    static void SetMatrix(int location, Matrix4x4 m)
+    {
+        if (location >= 0) Rlgl.SetUniformMatrix(location, m);
     }
 
     void CollectMoving(Camera camera, RenderRegistry registry, in Frustum frustum, Vector3 eye)
@@ -271,6 +328,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     /// <summary>One draw of a mesh; <paramref name="world"/> in System.Numerics order.</summary>
     void DrawOne(Mesh mesh, MaterialKey key, Matrix4x4 world, bool vertexFog = false)
     {
+
         var rl = _meshes.Get(mesh);
         Prepare(key, instanced: false, vertexFog);
         Raylib.DrawMesh(rl, _material, GpuMeshes.ToRl(world));
