@@ -12,6 +12,7 @@ public class MissionAdditive : MissionBase
 {
     public const string EnemyGroup = "Enemy";
     public const string MapObjects = "MapObjects";
+    public const string Marker = "Marker";
 
     public int missionMoney = 1000;
     public GameObject? ais;
@@ -69,6 +70,8 @@ public class MissionAdditive : MissionBase
         c = members.Count;
         foreach (var member in members) Enlist(member.ActivateZ(), rolik?.GameObject ?? target?.GameObject);
         Transform.Find(MapObjects)?.GameObject.SetActive(false);
+        // The cone offers the mission: started, it would stand over the fight, and after a win over nothing.
+        Transform.Find(Marker)?.GameObject.SetActive(false);
         HideMarker();
         MyGameMenuBase.myGameMenu?.SetPendingStart(null);
         activeM = true;

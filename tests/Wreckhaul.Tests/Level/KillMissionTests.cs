@@ -22,6 +22,7 @@ public class KillMissionTests
         Assert.Equal(3, mission.c);
         Assert.Equal(0, mission.ais!.Transform.ChildCount);
         Assert.False(mission.Transform.Find("MapObjects")!.GameObject.ActiveSelf);
+        Assert.False(mission.Transform.Find(MissionAdditive.Marker)!.GameObject.ActiveSelf);
         // The running mission's enemies show on the map.
         Assert.All(mission.Enemies, e => Assert.NotNull(e.GetComponent<MapIcon>()));
 
