@@ -25,12 +25,15 @@ public abstract class MissionBase : Component
         if (!other.GameObject.CompareTag("TruckBody") || activeM) return;
         var menu = MyGameMenuBase.myGameMenu;
         if (menu is null) return;
-        menu.SetAMissionGUI(missionType);
+        FillStartPanel(menu);
         MyGameMenu.SetMissionMoney(cMissionMoney);
         MyGameMenuBase.ShowPanel(LevelPanels.PanelMission);
         MyGameMenuBase.PauseGame(true);
         menu.SetPendingStart(PreStartMission);
     }
+
+    /// <summary>Puts this mission's texts on the start panel; a delivery shows its type's text.</summary>
+    protected virtual void FillStartPanel(MyGameMenu menu) => menu.SetAMissionGUI(missionType);
 
     public void PreStartMission()
     {
@@ -69,9 +72,18 @@ public abstract class MissionBase : Component
     {
         if (!activeM) return;
         PreDoneMission();
-        // Every enemy in the scene goes, hidden (despawned) ones too.
-        foreach (var enemy in World.FindAll<AICControllerBase>(includeInactive: true)) Destroy(enemy.GameObject);
+        // Every enemy in the scene goes, hidden (despawned) ones too, but for the scene dressing of
+        // another mission that waits to be offered.
+        foreach (var enemy in World.FindAll<AICControllerBase>(includeInactive: true))
+            if (!UnderOtherMission(enemy.Transform)) Destroy(enemy.GameObject);
         Destroy(GameObject);
+    }
+
+    bool UnderOtherMission(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p.GameObject.GetComponent<MissionBase>() is { } m) return m != this;
+        return false;
     }
 
     /// <summary>Puts the game manager's screen marker on a waiting mission, once.</summary>

@@ -20,6 +20,10 @@ public class MyGameManager : Component
     public GameObject? playerCar;
     public List<Template> playerCarList = new();
     public List<GameObject> sceneMissionsList = new();
+    /// <summary>Templates of the kill missions under "KillMissions", each named "Mission_" + id: a retry re-creates one from its template.</summary>
+    public List<Template> killMissionsTemplateList = new();
+    /// <summary>The kill missions of the scene, offered besides the deliveries until won.</summary>
+    public List<GameObject> sceneKillMissionsList = new();
     public Template? screanM;
     public float minMV = 15, maxMV = 20;
     public AudioClip? aiHitAudioClip;
@@ -69,17 +73,24 @@ public class MyGameManager : Component
 
     public static int GetIDFromName(string a) => int.Parse(a.Replace("Mission_", ""));
 
+    public const string KillMissions = "KillMissions";
+
     public void RefreshMissionList()
     {
-        var missions = World.Find("Missions", true);
-        sceneMissionsList.Clear();
-        if (missions is null) return;
-        foreach (var child in missions.Transform.Children.ToList())
+        Register(World.Find("Missions", true), sceneMissionsList);
+        Register(World.Find(KillMissions, true), sceneKillMissionsList);
+        d = true;
+    }
+
+    void Register(GameObject? parent, List<GameObject> list)
+    {
+        list.Clear();
+        if (parent is null) return;
+        foreach (var child in parent.Transform.Children.ToList())
         {
             if (!d) child.GameObject.SetActive(false);
-            sceneMissionsList.Add(child.GameObject);
+            list.Add(child.GameObject);
         }
-        d = true;
     }
 
     public void ShowAllMissions()
@@ -96,12 +107,15 @@ public class MyGameManager : Component
             if (count >= showMissions) break;
         }
         if (count == 0) loadNextLevel = true;
+        // Kill missions stand beside the deliveries until won; they never hold the level open.
+        foreach (var entry in sceneKillMissionsList)
+            if (GameObject.Exists(entry) && MyGameSaver.GetMissionAdditive(GetIDFromName(entry.Name)) != 1) entry.SetActive(true);
     }
 
     public void HideMissionsExcept(int m)
     {
         cMissionId = m;
-        foreach (var entry in sceneMissionsList)
+        foreach (var entry in sceneMissionsList.Concat(sceneKillMissionsList))
         {
             if (!GameObject.Exists(entry)) continue;
             if (GetIDFromName(entry.Name) == m)
@@ -117,18 +131,26 @@ public class MyGameManager : Component
     {
         if (!GameObject.Exists(currentMission)) return;
         var name = "Mission_" + cMissionId;
-        var index = sceneMissionsList.FindIndex(e => GameObject.Exists(e) && e.Name == name);
-        if (index < 0 || cMissionId - 1 >= missionsTemplateList.Count) return;
-        var old = sceneMissionsList[index];
-        var copy = World.Instantiate(missionsTemplateList[cMissionId - 1], old.Transform.Position, old.Transform.Rotation, old.Transform.Parent);
+        var list = sceneMissionsList;
+        var index = list.FindIndex(e => GameObject.Exists(e) && e.Name == name);
+        Template? template = index >= 0 && cMissionId - 1 < missionsTemplateList.Count ? missionsTemplateList[cMissionId - 1] : null;
+        if (index < 0)
+        {
+            list = sceneKillMissionsList;
+            index = list.FindIndex(e => GameObject.Exists(e) && e.Name == name);
+            template = killMissionsTemplateList.FirstOrDefault(t => t?.Root.Name == name);
+        }
+        if (index < 0 || template is null) return;
+        var old = list[index];
+        var copy = World.Instantiate(template, old.Transform.Position, old.Transform.Rotation, old.Transform.Parent);
         copy.SetActive(false);
         copy.Name = name;
         copy.Transform.SiblingIndex = old.Transform.SiblingIndex + 1;
-        sceneMissionsList[index] = copy;
+        list[index] = copy;
         currentMission!.GetComponent<MissionBase>()?.RestartMission();
         ShowAllMissions();
         // A finished mission's copy stays hidden: offered again it would pay a second time.
-        if (!MyGameSaver.LoadMission(cMissionId)) copy.SetActive(true);
+        if (!MyGameSaver.LoadMission(cMissionId) && MyGameSaver.GetMissionAdditive(cMissionId) != 1) copy.SetActive(true);
     }
 
     /// <summary>

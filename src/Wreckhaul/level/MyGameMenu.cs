@@ -118,7 +118,9 @@ public partial class MyGameMenu : MyGameMenuBase
             missionStartCharacter.sprite = missionStartCharacterList[ch];
         if (missionStartTitle is not null) missionStartTitle.text = mTitle;
         if (missionStartText is not null) missionStartText.text = mText;
-        ShowPanel(LevelPanels.PanelMA);
+        // The picture content stands in the delivery's place on the same start panel.
+        HidePanel(LevelPanels.PanelMA);
+        ShowPanel(LevelPanels.PanelMM);
     }
 
     /// <summary>Says on the failed panel why the mission failed (text number; 0 or less: nothing).</summary>

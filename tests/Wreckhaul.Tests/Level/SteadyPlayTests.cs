@@ -19,8 +19,9 @@ public class SteadyPlayTests
     {
         // Driving alone: a fight's steady state is measured by the enemies' own test.
         using var host = LevelFixture.Open(controls: controls).WithoutEnemies();
-        // Clear of the deliveries' zones and the stations, whose offers would pause the drive.
+        // Clear of the missions' zones and the stations, whose offers would pause the drive.
         host.Object("Missions").SetActive(false);
+        host.Object("KillMissions").SetActive(false);
         host.Object("Pickups").SetActive(false);
         host.RunSeconds(1);
         for (var i = 0; i < cameraPresses; i++) host.TapKey(Key.C);

@@ -54,7 +54,8 @@ public class TargetAndMapTests
     {
         using var host = LevelFixture.Open();
         var target = Place(host, "level/ProtectedDepot", host.Truck().Transform.Position + new Vector3(0, 0, 30));
-        var icon = host.World.FindAll<MapSpriteFix>().Single();
+        // The level's waiting kill missions have icons of their own: take the one under the target.
+        var icon = host.World.FindAll<MapSpriteFix>().MinBy(i => Vector2.Distance(new(i.Transform.Position.X, i.Transform.Position.Z), new(target.Transform.Position.X, target.Transform.Position.Z)))!;
         Assert.Equal(MapScript.MapLayer, icon.GameObject.Layer);
         Assert.Equal(target.Transform.Position.Y - MapIcon.Depth, icon.Transform.Position.Y, 0.01f);
 

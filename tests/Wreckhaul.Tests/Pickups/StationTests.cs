@@ -91,6 +91,8 @@ public class StationTests
         host.RunSeconds(0.5);
 
         host.DriveInto("StationRepair_Farm", () => Offered(host));
+        // The variant fades in under its fading panel: wait until both are up.
+        host.RunFrames(20);
         Assert.True(host.IsShown(LevelPanels.PanelRH));
         Assert.False(host.Object(LevelPanels.PanelRA).ActiveSelf);
         Assert.False(host.Object("NoWeapon").ActiveSelf);

@@ -11,6 +11,9 @@ public class TargetHealth : Component
     public int health = 100;
     public HealthBar? hb;
 
+    /// <summary>Raised once, when a hit takes the health to 0 or less.</summary>
+    public UiCallList onDown = new();
+
     // A protected object in the scene starts its bar with the health it was placed with.
     protected override void onFirstFrame() => SetHealth(health);
 
@@ -31,10 +34,12 @@ public class TargetHealth : Component
 
     public void ApplyDamage(int damage)
     {
+        var wasUp = health > 0;
         health -= damage;
         hb?.SetHealth(health);
         if (health > 0) return;
         hb?.DestroyHealth();
+        if (wasUp) onDown.Invoke(this);
         MyGameMenuBase.ShowPanel(LevelPanels.PanelMissionF);
         MyGameMenuBase.PauseGame(true);
     }
