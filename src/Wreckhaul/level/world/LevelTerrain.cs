@@ -75,6 +75,15 @@ public sealed class LevelTerrain : Component
     public int coarseStep = 2;
     public float coarseDistance = 200;
 
+    /// <summary>
+    /// Farther tiles are drawn through every <see cref="fartherStep"/>-th point (1 or no more than
+    /// <see cref="coarseStep"/> leaves them coarse) from <see cref="fartherDistance"/> metres on, where the fog is
+    /// half in. Their inner points take the colour and normal averaged over the ground they stand for, so a
+    /// hill keeps the shade the finer tiles gave it instead of the one of a point that happened to be kept.
+    /// </summary>
+    public int fartherStep = 5;
+    public float fartherDistance = 350;
+
     float[,]? _h;
     int _n;
     float _origin;
@@ -228,6 +237,8 @@ public sealed class LevelTerrain : Component
                 var r = o.AddComponent<MeshRenderer>();
                 r.mesh = meshes.Fine(tx, tz, x1, z1, $"Ground tile {name}");
                 if (coarseStep > 1) r.lods.Add(new MeshLod(meshes.Coarse(tx, tz, x1, z1, coarseStep, $"Ground tile {name} coarse"), coarseDistance));
+                if (fartherStep > Math.Max(1, coarseStep) && fartherDistance > coarseDistance)
+                    r.lods.Add(new MeshLod(meshes.Coarse(tx, tz, x1, z1, fartherStep, $"Ground tile {name} farther", averaged: true), fartherDistance));
                 r.isStatic = true;
             }
     }
