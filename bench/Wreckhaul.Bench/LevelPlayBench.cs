@@ -90,11 +90,11 @@ public sealed class LevelPlayBench : BenchSuite
             if (only is not null && !only.Any(o => place.Name.Contains(o.Trim(), StringComparison.OrdinalIgnoreCase))) continue;
             LevelPlaces.Put(world, place);
             for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
-            // Alternated with the frame drawn as before: every moving box its own draw, no farther ground tiles.
+            // Alternated with the frame drawn as before: every moving box its own draw, ground coarse from 200 m, no farther tiles.
             var camera = Camera.Main(world)!;
             var farther = FartherGround(world);
             var (median, _) = MeasurePair($"window frame at {place.Name}", () => Frame(host, camera, 1),
-                "  the same, as before (own box meshes, ground coarse at most)", () => Before(host, camera, farther),
+                "  the same, as before (own box meshes, ground as it was)", () => Before(host, camera, farther),
                 samples: 81, goalA: 16_667, warmMilliseconds: 1000);
             floor.Compare(median);
             Frame(host, camera, float.PositiveInfinity);
@@ -145,20 +145,28 @@ public sealed class LevelPlayBench : BenchSuite
                           $"UI {Median(phases.Select(static p => p.Ui)):0.00}, present {Median(phases.Select(static p => p.Present)):0.00}");
     }
 
-    static void Before(WindowHost host, Camera camera, List<(MeshRenderer Renderer, MeshLod Level)> farther)
+    static void Before(WindowHost host, Camera camera, List<(MeshRenderer Renderer, MeshLod Coarse, MeshLod Farther)> ground)
     {
         host.View.ShareBoxes = false;
-        foreach (var (r, level) in farther) r.lods[^1] = new MeshLod(level.mesh, float.PositiveInfinity);
+        foreach (var (r, coarse, farther) in ground)
+        {
+            r.lods[0] = new MeshLod(coarse.mesh, 200);
+            r.lods[1] = new MeshLod(farther.mesh, float.PositiveInfinity);
+        }
         Frame(host, camera, 1);
-        foreach (var (r, level) in farther) r.lods[^1] = level;
+        foreach (var (r, coarse, farther) in ground)
+        {
+            r.lods[0] = coarse;
+            r.lods[1] = farther;
+        }
         host.View.ShareBoxes = true;
     }
 
-    // The ground tiles' farthest levels, to take out for the frame as before.
-    static List<(MeshRenderer Renderer, MeshLod Level)> FartherGround(World world) =>
+    // The ground tiles' levels, to set as they were for the frame as before.
+    static List<(MeshRenderer Renderer, MeshLod Coarse, MeshLod Farther)> FartherGround(World world) =>
         world.Walk().Where(static o => o.Name.StartsWith("Ground ", StringComparison.Ordinal))
             .Select(static o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>()
-            .Where(static r => r.lods.Count == 2).Select(static r => (r, r.lods[^1])).ToList();
+            .Where(static r => r.lods.Count == 2).Select(static r => (r, r.lods[0], r.lods[1])).ToList();
 
     static void Frame(WindowHost host, Camera camera, float lodBias)
     {

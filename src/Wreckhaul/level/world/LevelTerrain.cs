@@ -69,11 +69,12 @@ public sealed class LevelTerrain : Component
 
     /// <summary>
     /// Far tiles are drawn through every <see cref="coarseStep"/>-th point (1 keeps them fine) from <see cref="coarseDistance"/>
-    /// metres on. Every 4th point (20 m) showed as pale wedges on the noisy rim even in the fog, and as greener hills
-    /// even 400 m away, where three quarters of the fog had come in; every 2nd does not.
+    /// metres on: from 150 m the chase and cab views look as with fine tiles. Every 4th point (20 m), shaded by the
+    /// kept points alone, showed as pale wedges on the noisy rim even in the fog and as greener hills 400 m away;
+    /// every 2nd does not, and the farther tiles below average their shade.
     /// </summary>
     public int coarseStep = 2;
-    public float coarseDistance = 200;
+    public float coarseDistance = 150;
 
     /// <summary>
     /// Farther tiles are drawn through every <see cref="fartherStep"/>-th point (1 or no more than
