@@ -90,18 +90,21 @@ public sealed class LevelPlayBench : BenchSuite
             if (only is not null && !only.Any(o => place.Name.Contains(o.Trim(), StringComparison.OrdinalIgnoreCase))) continue;
             LevelPlaces.Put(world, place);
             for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
-            // Alternated with the scenery drawn as before, one full mesh draw a batch.
+            // Alternated with the frame drawn as before: every moving box its own draw, ground coarse from 200 m, no farther tiles.
             var camera = Camera.Main(world)!;
+            var farther = FartherGround(world);
             var (median, _) = MeasurePair($"window frame at {place.Name}", () => Frame(host, camera, 1),
-                "  the same, as before (one full mesh draw a batch)", () => Before(host, camera),
+                "  the same, as before (own box meshes, ground as it was)", () => Before(host, camera, farther),
                 samples: 81, goalA: 16_667, warmMilliseconds: 1000);
             floor.Compare(median);
             Frame(host, camera, float.PositiveInfinity);
             var fine = host.Stats.Triangles;
+            Before(host, camera, farther);
+            var (beforeDraws, beforeTriangles) = (host.Stats.DrawCalls, host.Stats.Triangles);
             Frame(host, camera, 1);
             var s = host.Stats;
             var cpu = CpuClock.Medians(() => Frame(host, camera, 1), 41);
-            Console.WriteLine($"  {1e6 / median:0} fps; {s.DrawCalls} draw calls, {s.StaticBatches} static batches, {s.RenderersDrawn} renderers, {s.Triangles / 1000}k triangles ({fine / 1000}k at full detail)");
+            Console.WriteLine($"  {1e6 / median:0} fps; {s.DrawCalls} draw calls, {s.StaticBatches} static batches, {s.RenderersDrawn} renderers, {s.Triangles / 1000}k triangles ({fine / 1000}k at full detail); before {beforeDraws} draw calls, {beforeTriangles / 1000}k triangles");
             Console.WriteLine($"  cpu per frame: {cpu.Main:0.00} ms on the main thread, {cpu.All:0.00} ms in all (the renderer's threads too); wall {cpu.Wall:0.00} ms");
             PrintPhases(host, camera);
             if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_SHOTS") is null) continue;
@@ -142,12 +145,28 @@ public sealed class LevelPlayBench : BenchSuite
                           $"UI {Median(phases.Select(static p => p.Ui)):0.00}, present {Median(phases.Select(static p => p.Present)):0.00}");
     }
 
-    static void Before(WindowHost host, Camera camera)
+    static void Before(WindowHost host, Camera camera, List<(MeshRenderer Renderer, MeshLod Coarse, MeshLod Farther)> ground)
     {
-        host.View.StaticRuns = false;
+        host.View.ShareBoxes = false;
+        foreach (var (r, coarse, farther) in ground)
+        {
+            r.lods[0] = new MeshLod(coarse.mesh, 200);
+            r.lods[1] = new MeshLod(farther.mesh, float.PositiveInfinity);
+        }
         Frame(host, camera, 1);
-        host.View.StaticRuns = true;
+        foreach (var (r, coarse, farther) in ground)
+        {
+            r.lods[0] = coarse;
+            r.lods[1] = farther;
+        }
+        host.View.ShareBoxes = true;
     }
+
+    // The ground tiles' levels, to set as they were for the frame as before.
+    static List<(MeshRenderer Renderer, MeshLod Coarse, MeshLod Farther)> FartherGround(World world) =>
+        world.Walk().Where(static o => o.Name.StartsWith("Ground ", StringComparison.Ordinal))
+            .Select(static o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>()
+            .Where(static r => r.lods.Count == 2).Select(static r => (r, r.lods[0], r.lods[1])).ToList();
 
     static void Frame(WindowHost host, Camera camera, float lodBias)
     {

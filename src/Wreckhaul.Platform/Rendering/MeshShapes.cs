@@ -17,9 +17,24 @@ public enum MeshKind { Box, Cylinder, Sphere, Capsule, Cone, Wedge, Quad, Disc, 
 public static class MeshShapes
 {
     static readonly ConcurrentDictionary<(MeshKind, Vector3, int), Mesh> Cache = new();
+    static readonly ConcurrentDictionary<Mesh, Vector3> ScaledBoxes = new();
 
-    public static Mesh Get(MeshKind kind, Vector3 size, int segments = 0) =>
-        Cache.GetOrAdd((kind, size, segments), static key => Make(key.Item1, key.Item2, key.Item3));
+    public static Mesh Get(MeshKind kind, Vector3 size, int segments = 0)
+    {
+        var mesh = Cache.GetOrAdd((kind, size, segments), static key => Make(key.Item1, key.Item2, key.Item3));
+        // A box is the unit box scaled (its normals stay on the axes), so moving boxes of any size can share one instanced draw.
+        if (kind == MeshKind.Box && size.X > 0 && size.Y > 0 && size.Z > 0) ScaledBoxes.TryAdd(mesh, size);
+        return mesh;
+    }
+
+    /// <summary>The unit box, one metre on each side, that every <see cref="MeshKind.Box"/> mesh is a scaled copy of.</summary>
+    public static Mesh UnitBox => Get(MeshKind.Box, Vector3.One);
+
+    /// <summary>
+    /// Whether <paramref name="mesh"/> is a box made here: then it draws as <see cref="UnitBox"/> scaled by
+    /// <paramref name="size"/> (metres) in its own axes.
+    /// </summary>
+    internal static bool IsScaledBox(Mesh mesh, out Vector3 size) => ScaledBoxes.TryGetValue(mesh, out size);
 
     static Mesh Make(MeshKind kind, Vector3 s, int segments)
     {

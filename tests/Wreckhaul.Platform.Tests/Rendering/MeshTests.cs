@@ -119,3 +119,34 @@ public class MeshTests
         Assert.Throws<ArgumentException>(() => new Mesh("huge", new Vector3[70000], new Vector3[70000], new Colour[70000], Array.Empty<int>()));
     }
 }
+
+public class ScaledBoxTests
+{
+    [Theory]
+    [InlineData(0.09f, 1.7f, 0.09f)]
+    [InlineData(10.4f, 0.45f, 10.4f)]
+    [InlineData(1, 1, 1)]
+    public void A_Box_Of_Any_Size_Draws_As_The_Unit_Box_Scaled(float x, float y, float z)
+    {
+        var size = new Vector3(x, y, z);
+        var box = MeshShapes.Get(MeshKind.Box, size);
+        Assert.True(MeshShapes.IsScaledBox(box, out var scale));
+        Assert.Equal(size, scale);
+        var unit = MeshShapes.UnitBox;
+        Assert.Equal(box.Indices, unit.Indices);
+        for (var i = 0; i < box.Vertices.Length; i++)
+        {
+            Assert.True(Vector3.Distance(box.Vertices[i], unit.Vertices[i] * scale) < 1e-5f, $"vertex {i}");
+            // Normals as the draw turns them (by the inverse transpose of the scale).
+            Assert.True(Vector3.Distance(box.Normals[i], Vector3.Normalize(unit.Normals[i] / scale)) < 1e-5f, $"normal {i}");
+        }
+    }
+
+    [Fact]
+    public void Other_Shapes_And_Flat_Boxes_Keep_Their_Own_Mesh()
+    {
+        Assert.False(MeshShapes.IsScaledBox(MeshShapes.Get(MeshKind.Cylinder, new Vector3(1, 2, 1)), out _));
+        Assert.False(MeshShapes.IsScaledBox(MeshShapes.Get(MeshKind.Box, new Vector3(1, 0, 1)), out _));
+        Assert.False(MeshShapes.IsScaledBox(Meshes.Box(new Vector3(2, 1, 1)), out _));
+    }
+}

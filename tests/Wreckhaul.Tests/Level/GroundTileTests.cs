@@ -94,20 +94,68 @@ public class GroundTileTests : IClassFixture<LevelWorldFixture>
     }
 
     [Fact]
-    public void Level_Ground_Tiles_Turn_Coarse_Far_Away_While_The_Collider_Keeps_Every_Point()
+    public void Farther_Tile_Inner_Points_Take_The_Shade_Of_The_Ground_They_Stand_For()
+    {
+        // A checkerboard of dark and light points: kept points alone would all be one of the two.
+        const int n = 30;
+        var h = new float[n, n];
+        var normals = new Vector3[n, n];
+        var colors = new Colour[n, n];
+        for (var i = 0; i < n; i++)
+            for (var j = 0; j < n; j++)
+            {
+                normals[i, j] = Vector3.UnitY;
+                colors[i, j] = (i + j) % 2 == 0 ? new Colour(0.2f, 0.2f, 0.2f) : new Colour(0.8f, 0.8f, 0.8f);
+            }
+        var grid = new GroundTileMeshes(h, normals, colors, 0, Spacing);
+        var plain = grid.Coarse(0, 0, 25, 25, 4, "plain");
+        var averaged = grid.Coarse(0, 0, 25, 25, 4, "averaged", averaged: true);
+        bool Inner(Vector3 p) => p.X > 0 && p.X < 25 * Spacing && p.Z > 0 && p.Z < 25 * Spacing;
+        float Spread(Mesh m) => Enumerable.Range(0, m.Vertices.Length).Where(i => Inner(m.Vertices[i])).Max(i => MathF.Abs(m.Colors[i].R - 0.5f));
+
+        Assert.Equal(0.3f, Spread(plain), 3);
+        Assert.True(Spread(averaged) < 0.04f, $"an inner point is {Spread(averaged):0.000} off the ground's mean shade");
+        // The edge keeps each point's own shade, as the neighbouring tiles' edges have it.
+        for (var i = 0; i < averaged.Vertices.Length; i++)
+            if (!Inner(averaged.Vertices[i]))
+            {
+                var p = averaged.Vertices[i];
+                Assert.Equal(colors[(int)MathF.Round(p.X / Spacing), (int)MathF.Round(p.Z / Spacing)], averaged.Colors[i]);
+            }
+    }
+
+    [Fact]
+    public void Level_Ground_Tiles_Turn_Coarse_Then_Coarser_Far_Away_While_The_Collider_Keeps_Every_Point()
     {
         var tiles = _level.Host.World.FindAll<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("Ground ")).ToList();
         Assert.NotEmpty(tiles);
         var camera = Camera.Main(_level.Host.World)!;
+        var terrain = _level.Terrain;
+        var eye = camera.Transform.Position;
+        var levels = new HashSet<int>();
         foreach (var tile in tiles)
         {
-            var coarse = Assert.Single(tile.lods).mesh!;
+            Assert.Equal(2, tile.lods.Count);
+            var (coarse, farther) = (tile.lods[0].mesh!, tile.lods[1].mesh!);
             Assert.True(coarse.TriangleCount * 2 < tile.mesh!.TriangleCount, $"{tile.GameObject.Name}: {coarse.TriangleCount} coarse triangles for {tile.mesh.TriangleCount}");
-            var distance = Vector3.Distance(camera.Transform.Position, tile.WorldBounds.ClosestPoint(camera.Transform.Position));
-            Assert.Equal(distance >= _level.Terrain.coarseDistance ? 1 : 0, tile.LodFor(camera));
+            Assert.True(farther.TriangleCount * 2 < coarse.TriangleCount, $"{tile.GameObject.Name}: {farther.TriangleCount} farther triangles for {coarse.TriangleCount} coarse");
+            var distance = Vector3.Distance(eye, tile.WorldBounds.ClosestPoint(eye));
+            var expected = distance >= terrain.fartherDistance ? 2 : distance >= terrain.coarseDistance ? 1 : 0;
+            Assert.Equal(expected, tile.LodFor(camera));
+            levels.Add(expected);
         }
-        Assert.Contains(tiles, t => t.LodFor(camera) == 0);
-        Assert.Contains(tiles, t => t.LodFor(camera) == 1);
+        Assert.Equal(new[] { 0, 1, 2 }, levels.Order());
+        // Every tile is drawn at every distance: the ground never has a hole however far it is.
+        var saved = camera.lodBias;
+        try
+        {
+            foreach (var bias in new[] { 0.01f, 1f, 100f })
+            {
+                camera.lodBias = bias;
+                Assert.All(tiles, tile => Assert.NotNull(tile.MeshFor(camera)));
+            }
+        }
+        finally { camera.lodBias = saved; }
 
         var t = _level.Terrain;
         Assert.Equal(t.Points * t.Points, t.GameObject.GetComponent<TerrainCollider>()!.Vertices.Count);

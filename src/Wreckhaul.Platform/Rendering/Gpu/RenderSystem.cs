@@ -260,6 +260,9 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         if (location >= 0) Rlgl.SetUniformMatrix(location, m);
     }
 
+    /// <summary>Whether moving boxes are drawn as the one unit box scaled (on: the default), or each with its own mesh (off, to compare).</summary>
+    internal bool ShareBoxes { get; set; } = true;
+
     void CollectMoving(Camera camera, RenderRegistry registry, in Frustum frustum, Vector3 eye)
     {
         foreach (var list in _groups.Values) list.Clear();
@@ -284,6 +287,12 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
                 continue;
             }
             var m = r.Transform.LocalToWorld;
+            // Boxes of every size share the unit box's group: a few instanced draws instead of one draw each.
+            if (ShareBoxes && MeshShapes.IsScaledBox(mesh, out var size))
+            {
+                m = Matrix4x4.CreateScale(size) * m;
+                mesh = MeshShapes.UnitBox;
+            }
             foreach (var mat in r.materials)
             {
                 if (!_groups.TryGetValue((mesh, mat.Key), out var list)) _groups[(mesh, mat.Key)] = list = new List<Matrix4x4>();

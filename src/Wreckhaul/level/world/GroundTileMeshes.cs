@@ -48,14 +48,21 @@ internal sealed class GroundTileMeshes
         return b.ToMesh(name);
     }
 
-    public Mesh Coarse(int x0, int z0, int x1, int z1, int step, string name)
+    /// <summary>
+    /// The tile through every <paramref name="step"/>-th point. <paramref name="averaged"/> gives each point inside
+    /// the tile the mean normal and colour of the points within half a step, as the fine mesh shows them from
+    /// afar; the edge keeps its own, so it shades as the neighbours' edges do.
+    /// </summary>
+    public Mesh Coarse(int x0, int z0, int x1, int z1, int step, string name, bool averaged = false)
     {
         var b = new MeshBuilder();
         var index = new Dictionary<(int, int), int>();
         int Vertex(int i, int j)
         {
-            if (!index.TryGetValue((i, j), out var v)) index[(i, j)] = v = b.Add(Position(i, j), _normals[i, j], _colors[i, j]);
-            return v;
+            if (index.TryGetValue((i, j), out var v)) return v;
+            var inside = averaged && i > x0 && i < x1 && j > z0 && j < z1;
+            var (n, c) = inside ? Mean(i, j, step / 2) : (_normals[i, j], _colors[i, j]);
+            return index[(i, j)] = b.Add(Position(i, j), n, c);
         }
         var xs = Lines(x0, x1, step);
         var zs = Lines(z0, z1, step);
@@ -95,6 +102,22 @@ internal sealed class GroundTileMeshes
                 }
             }
         return b.ToMesh(name);
+    }
+
+    (Vector3 Normal, Colour Colour) Mean(int i, int j, int reach)
+    {
+        var n = Vector3.Zero;
+        float r = 0, g = 0, bl = 0, count = 0;
+        for (var a = Math.Max(0, i - reach); a <= Math.Min(_h.GetLength(0) - 1, i + reach); a++)
+            for (var c = Math.Max(0, j - reach); c <= Math.Min(_h.GetLength(1) - 1, j + reach); c++)
+            {
+                n += _normals[a, c];
+                r += _colors[a, c].R;
+                g += _colors[a, c].G;
+                bl += _colors[a, c].B;
+                count++;
+            }
+        return (Vector3.Normalize(n), new Colour(r / count, g / count, bl / count));
     }
 
     // A point inside a cell too narrow to fan from a corner: the mean of its corners.

@@ -69,11 +69,21 @@ public sealed class LevelTerrain : Component
 
     /// <summary>
     /// Far tiles are drawn through every <see cref="coarseStep"/>-th point (1 keeps them fine) from <see cref="coarseDistance"/>
-    /// metres on. Every 4th point (20 m) showed as pale wedges on the noisy rim even in the fog, and as greener hills
-    /// even 400 m away, where three quarters of the fog had come in; every 2nd does not.
+    /// metres on: from 150 m the chase and cab views look as with fine tiles. Every 4th point (20 m), shaded by the
+    /// kept points alone, showed as pale wedges on the noisy rim even in the fog and as greener hills 400 m away;
+    /// every 2nd does not, and the farther tiles below average their shade.
     /// </summary>
     public int coarseStep = 2;
-    public float coarseDistance = 200;
+    public float coarseDistance = 150;
+
+    /// <summary>
+    /// Farther tiles are drawn through every <see cref="fartherStep"/>-th point (1 or no more than
+    /// <see cref="coarseStep"/> leaves them coarse) from <see cref="fartherDistance"/> metres on, where the fog is
+    /// half in. Their inner points take the colour and normal averaged over the ground they stand for, so a
+    /// hill keeps the shade the finer tiles gave it instead of the one of a point that happened to be kept.
+    /// </summary>
+    public int fartherStep = 5;
+    public float fartherDistance = 350;
 
     float[,]? _h;
     int _n;
@@ -228,6 +238,8 @@ public sealed class LevelTerrain : Component
                 var r = o.AddComponent<MeshRenderer>();
                 r.mesh = meshes.Fine(tx, tz, x1, z1, $"Ground tile {name}");
                 if (coarseStep > 1) r.lods.Add(new MeshLod(meshes.Coarse(tx, tz, x1, z1, coarseStep, $"Ground tile {name} coarse"), coarseDistance));
+                if (fartherStep > Math.Max(1, coarseStep) && fartherDistance > coarseDistance)
+                    r.lods.Add(new MeshLod(meshes.Coarse(tx, tz, x1, z1, fartherStep, $"Ground tile {name} farther", averaged: true), fartherDistance));
                 r.isStatic = true;
             }
     }
