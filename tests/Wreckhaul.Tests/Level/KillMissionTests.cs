@@ -121,6 +121,38 @@ public class KillMissionTests
     }
 
     [Fact]
+    public void The_Waves_Stand_Still_While_The_Game_Is_Paused_And_Come_On_Game_Time_After_It()
+    {
+        using var host = KillMissionFixture.Open();
+        var mission = host.StartKill(102);
+        var clock = host.World.Clock;
+        host.Finish(mission.Alive()[0]);
+        Assert.Equal(1, mission.spawnc);
+
+        host.RunSeconds(0.5);
+        host.TapKey(Key.Escape);
+        Assert.True(host.IsShown("PanelPause"));
+        var pausedAt = clock.Time;
+        host.RunSeconds(5);
+        Assert.Equal(1, mission.spawnc);
+        Assert.Equal(4, mission.Alive().Count);
+        Assert.True(clock.Time - pausedAt < 0.01, $"game time ran on by {clock.Time - pausedAt} s in the pause");
+
+        host.PressButton("BtnResume");
+        var resumed = clock.Time;
+        var arrivals = new List<double>();
+        for (var frame = 0; frame < 60 * 3; frame++)
+        {
+            host.RunFrames(1);
+            while (arrivals.Count < mission.spawnc - 1) arrivals.Add(clock.Time - resumed);
+        }
+        // The half second left of the first interval, then a full one.
+        Assert.Equal(2, arrivals.Count);
+        Assert.Equal(0.5, arrivals[0], 0.05);
+        Assert.Equal(1.5, arrivals[1], 0.05);
+    }
+
+    [Fact]
     public void A_Destroyed_Protected_Target_Fails_The_Mission_Later_Deaths_Pay_Nothing_And_A_Retry_Leaves_No_Enemy()
     {
         using var host = KillMissionFixture.Open();
