@@ -46,7 +46,7 @@ public class EnemyHealthBarTests
 
         Hit(enemy, full);
         host.RunFrames(1);
-        Assert.False(bar.GameObject.ActiveSelf, "the bar goes with the death");
+        Assert.False(bar.GameObject.ActiveInHierarchy, "the bar goes with the death");
     }
 
     static void Hit(AICControllerBase enemy, int damage)

@@ -3,20 +3,22 @@ using Wreckhaul.Platform;
 namespace Wreckhaul;
 
 /// <summary>
-/// Drives the <see cref="HealthBar"/> on the same object for the enemy it stands over: hidden at full health
-/// (a bar over every one of a crowd of fresh enemies is clutter), shown from the first hit, shortened on every
-/// loss of health and gone at the death. It reads the enemy's health each frame rather than listening to its
-/// hits, so ram ticks that bypass the hit event still shorten it.
+/// Shows an enemy's health over it: hidden at full health (a bar over every one of a crowd of fresh enemies is
+/// clutter), shown from the first hit, shortened on every loss of health and gone at the death. Its object holds
+/// the <see cref="HealthBar"/> and a dark plate of the bar's full length, both turned to the chase camera. It reads
+/// the enemy's health each frame rather than listening to its hits, so ram ticks that skip the hit event still count.
 /// </summary>
 public class AIHealthBar : Component
 {
     AICControllerBase? _enemy;
     HealthBar? _bar;
+    GameObject? _back;
     int _shown = -1;
 
     protected override void onFirstFrame()
     {
-        _bar = GameObject.GetComponent<HealthBar>();
+        _bar = GameObject.GetComponentInChildren<HealthBar>(true);
+        _back = Transform.Find("Back")?.GameObject;
         _enemy = Transform.Parent?.GameObject.GetComponentInParent<AICControllerBase>();
         _enemy?.onDie.Add(Hide);
     }
@@ -26,13 +28,18 @@ public class AIHealthBar : Component
         if (_enemy is null || _bar is null) return;
         var full = _enemy.StartHealth;
         var left = _enemy.HealthLeft;
+        if (_shown >= 0 && _bar.ca is { } camera) Transform.Rotation = camera.Rotation;
         if (full <= 0 || left == _shown || (_shown < 0 && left >= full)) return;
         if (left <= 0)
         {
             Hide();
             return;
         }
-        if (_shown < 0) _bar.SetStartAIHealth(full);
+        if (_shown < 0)
+        {
+            _bar.SetStartAIHealth(full);
+            _back?.SetActive(true);
+        }
         _bar.SetHealth(left);
         _shown = left;
     }
@@ -41,5 +48,6 @@ public class AIHealthBar : Component
     {
         _shown = 0;
         _bar?.DestroyHealth();
+        GameObject.SetActive(false);
     }
 }
