@@ -25,6 +25,10 @@ public class KillMissionTests
         Assert.False(mission.Transform.Find(MissionAdditive.Marker)!.GameObject.ActiveSelf);
         // The running mission's enemies show on the map.
         Assert.All(mission.Enemies, e => Assert.NotNull(e.GetComponent<MapIcon>()));
+        host.RunFrames(1);
+        var dots = host.World.FindAll<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("mapEnemy") && r.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(mission.Enemies.Count, dots.Count);
+        Assert.All(dots, d => Assert.Equal(MapScript.MapLayer, d.GameObject.Layer));
 
         var spawner = AISpawner.instance!;
         var money = MyGameSaver.PlayerMoney;
