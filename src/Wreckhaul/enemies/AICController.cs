@@ -49,6 +49,7 @@ public class AICController : AICControllerBase
     protected override void onFirstFrame()
     {
         aiHealth = (int)(aiHealth * cDef);
+        StartHealth = aiHealth;
         aiDamage = (int)(aiDamage * cDef);
         GameObject.Name += NameMark;
         aiTransform = Transform;
@@ -130,6 +131,8 @@ public class AICController : AICControllerBase
     }
 
     static bool IsTruck(Collider c) => c.GameObject.Tag is "Player" or "TruckBody" || c.GameObject.Name == "body";
+
+    public override int HealthLeft => aiHealth;
 
     public void GetDamage(int damage)
     {

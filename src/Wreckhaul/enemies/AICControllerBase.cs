@@ -21,6 +21,12 @@ public abstract class AICControllerBase : Component
     /// </summary>
     public static float cDef = 1;
 
+    /// <summary>Health left, in hit points; 0 or less once the enemy is dying. An enemy without health says 0.</summary>
+    public virtual int HealthLeft => 0;
+
+    /// <summary>The health it started with after the difficulty scaled it, in hit points; 0 until then.</summary>
+    public int StartHealth { get; protected set; }
+
     /// <summary>The enemy walks to, strikes or shoots at <paramref name="a"/> from now on.</summary>
     public virtual void SetTarget(GameObject a) { }
 

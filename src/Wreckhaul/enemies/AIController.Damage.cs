@@ -13,6 +13,8 @@ public partial class AIController
     /// <summary>Seconds between the truck's ramming ticks while it keeps pressing.</summary>
     const float RamTick = 0.15f;
 
+    public override int HealthLeft => aiHealth;
+
     /// <summary>Damage from a weapon shot or a blast.</summary>
     public void GetDamage(int damage)
     {

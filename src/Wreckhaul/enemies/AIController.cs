@@ -78,6 +78,7 @@ public partial class AIController : AICControllerBase
         SetAI();
         firstStart = false;
         aiHealth = (int)(cDef * aiHealth);
+        StartHealth = aiHealth;
         aiDamage = (int)(cDef * aiDamage);
     }
 

@@ -9,6 +9,8 @@ public partial class AIHController
     /// <summary>Seconds between the start of the death and the removal of the body's physics.</summary>
     public const float DeathSeconds = 2.5f;
 
+    public override int HealthLeft => aiHealth;
+
     /// <summary>A weapon's or an explosion's damage; a hit wakes a gunner at any distance.</summary>
     public void GetDamage(int damage)
     {

@@ -68,6 +68,7 @@ public partial class AIHController : AICControllerBase
         WrapModel();
 
         aiHealth = (int)(cDef * aiHealth);
+        StartHealth = aiHealth;
         aiDamage = (int)(cDef * aiDamage);
     }
 

@@ -25,6 +25,10 @@ public class KillMissionTests
         Assert.False(mission.Transform.Find(MissionAdditive.Marker)!.GameObject.ActiveSelf);
         // The running mission's enemies show on the map.
         Assert.All(mission.Enemies, e => Assert.NotNull(e.GetComponent<MapIcon>()));
+        host.RunFrames(1);
+        var dots = host.World.FindAll<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("mapEnemy") && r.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(mission.Enemies.Count, dots.Count);
+        Assert.All(dots, d => Assert.Equal(MapScript.MapLayer, d.GameObject.Layer));
 
         var spawner = AISpawner.instance!;
         var money = MyGameSaver.PlayerMoney;
@@ -118,6 +122,38 @@ public class KillMissionTests
         host.PressButton("BtnPause");
         Assert.True(host.Object("LevelHud/PanelPause/BtnWStartP").ActiveSelf);
         Assert.False(host.Object("LevelHud/PanelPause/BtnRestart").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_Waves_Stand_Still_While_The_Game_Is_Paused_And_Come_On_Game_Time_After_It()
+    {
+        using var host = KillMissionFixture.Open();
+        var mission = host.StartKill(102);
+        var clock = host.World.Clock;
+        host.Finish(mission.Alive()[0]);
+        Assert.Equal(1, mission.spawnc);
+
+        host.RunSeconds(0.5);
+        host.TapKey(Key.Escape);
+        Assert.True(host.IsShown("PanelPause"));
+        var pausedAt = clock.Time;
+        host.RunSeconds(5);
+        Assert.Equal(1, mission.spawnc);
+        Assert.Equal(4, mission.Alive().Count);
+        Assert.True(clock.Time - pausedAt < 0.01, $"game time ran on by {clock.Time - pausedAt} s in the pause");
+
+        host.PressButton("BtnResume");
+        var resumed = clock.Time;
+        var arrivals = new List<double>();
+        for (var frame = 0; frame < 60 * 3; frame++)
+        {
+            host.RunFrames(1);
+            while (arrivals.Count < mission.spawnc - 1) arrivals.Add(clock.Time - resumed);
+        }
+        // The half second left of the first interval, then a full one.
+        Assert.Equal(2, arrivals.Count);
+        Assert.Equal(0.5, arrivals[0], 0.05);
+        Assert.Equal(1.5, arrivals[1], 0.05);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Wreckhaul.Platform;
 namespace Wreckhaul;
 
 /// <summary>
-/// A bar in the 3D scene whose length shows the health left, green when full and reddening as it falls.
+/// A bar in the 3D scene whose length shows the health left, green when full, yellow at half and red near the end.
 /// Its first child is the visible bar; the root is scaled, so the bar shrinks toward its middle.
 /// </summary>
 public class HealthBar : Component
@@ -14,7 +14,7 @@ public class HealthBar : Component
     public float sh = 100;
     public bool hbRotation;
 
-    static readonly Colour Full = Colour.FromBytes(60, 203, 74), Empty = Colour.FromBytes(216, 51, 42);
+    static readonly Colour Full = Colour.FromBytes(60, 203, 74), Half = Colour.FromBytes(242, 196, 48), Empty = Colour.FromBytes(216, 51, 42);
 
     GameObject? Sprite => Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
 
@@ -56,7 +56,9 @@ public class HealthBar : Component
     {
         var left = c / sh;
         Transform.LocalScale = new Vector3(left, 1, left);
-        Tint(Colour.Lerp(Empty, Full, Math.Clamp(left, 0, 1)));
+        // Through a bright yellow: a straight blend of red and green is a muddy olive at half health.
+        var k = Math.Clamp(left, 0, 1);
+        Tint(k >= 0.5f ? Colour.Lerp(Half, Full, (k - 0.5f) * 2) : Colour.Lerp(Empty, Half, k * 2));
     }
 
     /// <summary>Turns the bar plain green, the look of a friendly object's bar.</summary>

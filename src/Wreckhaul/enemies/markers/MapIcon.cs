@@ -18,17 +18,22 @@ public class MapIcon : Component
 
     protected override void onActivated()
     {
-        if (_icon is null && icon is not null)
-        {
-            _icon = World.Instantiate(icon, Transform.Position - new Vector3(0, Depth, 0), Quaternion.Identity);
-            SetLayer(_icon, MapScript.MapLayer);
-        }
+        Place();
         _icon?.SetActive(true);
     }
 
-    protected override void onLateFrame()
+    // An icon added in code is activated before its template is set: it is made at the first late frame then.
+    protected override void onLateFrame() => Place();
+
+    void Place()
     {
-        if (_icon is not null) _icon.Transform.Position = Transform.Position - new Vector3(0, Depth, 0);
+        var at = Transform.Position - new Vector3(0, Depth, 0);
+        if (_icon is not null) _icon.Transform.Position = at;
+        else if (icon is not null)
+        {
+            _icon = World.Instantiate(icon, at, Quaternion.Identity);
+            SetLayer(_icon, MapScript.MapLayer);
+        }
     }
 
     protected override void onDeactivated() => _icon?.SetActive(false);
