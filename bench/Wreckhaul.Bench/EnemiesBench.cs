@@ -50,7 +50,7 @@ public sealed class EnemiesBench : BenchSuite
         Console.WriteLine($"  shares of the frame: {shares}");
         driver.Speeds.Print(Frames);
         Console.WriteLine($"  {crowd.Awake} awake and chasing at the end");
-        Diag(world);
+        PhysicsCensus(world);
         BeforeAfter(world, () => { driver.Frame(); frame(); });
         PhysicsBeforeAfter(world, () => { driver.Frame(); frame(); });
         var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -137,6 +137,8 @@ public sealed class EnemiesBench : BenchSuite
         var stagesBefore = (long[])physics.stageTicks.Clone();
         var jitterBefore = (double[])physics.jitterMs.Clone();
         var treeBefore = (double[])physics.treeMs.Clone();
+        var wheels = VehicleSimulation.Of(world);
+        var wheelsBefore = wheels.ticks;
         var times = new double[frames];
         long all = 0;
         for (var i = 0; i < frames; i++)
@@ -160,12 +162,14 @@ public sealed class EnemiesBench : BenchSuite
         double MsShare(double ms) => 100.0 * ms / (all * 1000.0 / Stopwatch.Frequency);
         shares += "; Jitter2 by stage: " + string.Join(", ", Enum.GetNames<Jitter2.World.Timings>().Select((name, i) => (name, i))
             .Where(x => x.i < physics.jitterMs.Length).Select(x => $"{x.name} {MsShare(physics.jitterMs[x.i] - jitterBefore[x.i]):0.0}%"));
+        shares += $" (the cars' wheels {Share(wheels.ticks - wheelsBefore):0.0}% of it)";
         shares += "; tree: " + string.Join(", ", Enum.GetNames<Jitter2.Collision.DynamicTree.Timings>().Select((name, i) => (name, i))
             .Where(x => x.i < physics.treeMs.Length).Select(x => $"{x.name} {MsShare(physics.treeMs[x.i] - treeBefore[x.i]):0.0}%"));
         return (times[frames / 2], times[frames * 95 / 100], shares);
     }
 
-    static void Diag(World world)
+    // What the simulation holds at the height of the fight: contacts by the colliders' kinds, bodies awake, proxies.
+    static void PhysicsCensus(World world)
     {
         var physics = Physics.Of(world);
         var j = physics.Jitter;
@@ -182,8 +186,8 @@ public sealed class EnemiesBench : BenchSuite
         }
         var active = 0;
         foreach (var b in j.RigidBodies) if (b.IsActive) active++;
-        Console.WriteLine($"  DIAG contacts {n}, bodies {j.RigidBodies.Count} active {active}, proxies {j.DynamicTree.Proxies.Count}, solver {j.SolverIterations}; span bodies {j.RawData.ActiveRigidBodies.Length}/{j.RawData.RigidBodies.Length} constraints {j.RawData.ActiveConstraints.Length}/{j.RawData.Constraints.Length} small {j.RawData.ActiveSmallConstraints.Length} contacts {j.RawData.ActiveContacts.Length}/{j.RawData.Contacts.Length} hash {j.DynamicTree.HashSetInfo}");
-        foreach (var (k, v) in kinds.OrderByDescending(x => x.Value).Take(15)) Console.WriteLine($"    {v} {k}");
+        Console.WriteLine($"  physics now: {n} contacts, {physics.PairCount} pairs known; {active} of {j.RigidBodies.Count} bodies awake; {j.DynamicTree.Proxies.Count} proxies, {j.DynamicTree.HashSetInfo.Item2} broadphase pairs");
+        foreach (var (k, v) in kinds.OrderByDescending(x => x.Value).Take(6)) Console.WriteLine($"    {v} contacts {k}");
     }
 
     static void Window()
