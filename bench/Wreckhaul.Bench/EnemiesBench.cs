@@ -18,6 +18,7 @@ public sealed class EnemiesBench : BenchSuite
 
     public override void Run()
     {
+        ParkedCars();
         Headless();
         if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_HEADLESS_ONLY") is not null) return;
         Window();
@@ -32,6 +33,50 @@ public sealed class EnemiesBench : BenchSuite
         EnemyFight.Prepare(world);
         world.RunFrame(1.0 / 60);
         return world;
+    }
+
+    // Ten enemy cars round the ring road waiting (their templates' 50 m detect distance) while the truck stands:
+    // parked out of reach they sleep, or (before) stay awake on their springs. Blocks of two seconds alternated
+    // (ABBA), the first 1.25 s of each untimed so the parked cars have fallen asleep, or been woken, by the timing.
+    static void ParkedCars()
+    {
+        using var world = Level();
+        var ring = world.FindFirst<RoadNetwork>()!.roads.First(r => r.name == "Ring").points;
+        var crowd = EnemyFight.Place(world, ring, zombies: 0, gunners: 0, cars: 10, () => world.RunFrame(1.0 / 60));
+        foreach (var car in crowd.Cars) car.detectDistance = 50;
+        for (var i = 0; i < 120; i++) world.RunFrame(1.0 / 60);
+        var physics = Physics.Of(world);
+        var wheels = VehicleSimulation.Of(world);
+        var before = new List<double>();
+        var after = new List<double>();
+        long physicsBefore = 0, physicsAfter = 0;
+        int asleepBefore = 0, asleepAfter = 0;
+        for (var block = 0; block < 16; block++)
+        {
+            var old = (block % 4) is 0 or 3;
+            wheels.sleepParkedCars = !old;
+            if (old) foreach (var car in wheels.Cars) car.Rigidbody?.WakeUp();
+            for (var i = 0; i < 75; i++) world.RunFrame(1.0 / 60);
+            var asleep = wheels.Cars.Count(c => c.Rigidbody is { IsSleeping: true });
+            if (old) asleepBefore += asleep;
+            else asleepAfter += asleep;
+            var ticks = physics.ticks;
+            for (var i = 0; i < 45; i++)
+            {
+                var started = Stopwatch.GetTimestamp();
+                world.RunFrame(1.0 / 60);
+                (old ? before : after).Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+            if (old) physicsBefore += physics.ticks - ticks;
+            else physicsAfter += physics.ticks - ticks;
+        }
+        wheels.sleepParkedCars = true;
+        before.Sort();
+        after.Sort();
+        double PerFrame(long t, int frames) => t * 1000.0 / Stopwatch.Frequency / frames;
+        Console.WriteLine($"headless, 10 enemy cars parked round the ring, truck standing, {crowd.Cars.Count(c => !c.setSpeed)} of them out of reach ({asleepBefore / 8.0:0.#} of {wheels.Cars.Count} cars asleep before, {asleepAfter / 8.0:0.#} now): " +
+                          $"frame median {before[before.Count / 2]:0.000} ms, now {after[after.Count / 2]:0.000} ms; physics a frame {PerFrame(physicsBefore, before.Count):0.000} ms, " +
+                          $"now {PerFrame(physicsAfter, after.Count):0.000} ms ({PerFrame(physicsAfter, after.Count) / PerFrame(physicsBefore, before.Count):0.00} of before)");
     }
 
     static void Headless()
@@ -162,7 +207,7 @@ public sealed class EnemiesBench : BenchSuite
         double MsShare(double ms) => 100.0 * ms / (all * 1000.0 / Stopwatch.Frequency);
         shares += "; Jitter2 by stage: " + string.Join(", ", Enum.GetNames<Jitter2.World.Timings>().Select((name, i) => (name, i))
             .Where(x => x.i < physics.jitterMs.Length).Select(x => $"{x.name} {MsShare(physics.jitterMs[x.i] - jitterBefore[x.i]):0.0}%"));
-        shares += $" (the cars' wheels {Share(wheels.ticks - wheelsBefore):0.0}% of it)";
+        shares += $" (the cars' wheels {Share(wheels.ticks - wheelsBefore):0.0}% of it, {(wheels.ticks - wheelsBefore) * 1000.0 / Stopwatch.Frequency / frames:0.000} ms a frame)";
         shares += "; tree: " + string.Join(", ", Enum.GetNames<Jitter2.Collision.DynamicTree.Timings>().Select((name, i) => (name, i))
             .Where(x => x.i < physics.treeMs.Length).Select(x => $"{x.name} {MsShare(physics.treeMs[x.i] - treeBefore[x.i]):0.0}%"));
         return (times[frames / 2], times[frames * 95 / 100], shares);

@@ -197,7 +197,7 @@ public sealed class VehicleController : Component
         }
         if (++_stillSteps < StillStepsToSleep) return;
         _stillSteps = 0;
-        if (jb.Island.Bodies.Count == 1) rb.physics?.Jitter.ForceSleepIsland(jb.Island);
+        if (jb.Island.Bodies.Count == 1 && VehicleSimulation.Of(World).sleepParkedCars) rb.physics?.Jitter.ForceSleepIsland(jb.Island);
     }
 
     DriveInput ReadAxes()
