@@ -27,6 +27,8 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> shapes = new();
     internal bool attached;
     internal Vector3 syncedPosition, relativePosition;
+    // The transform's pose stamp when the static body was last checked against it; a stale value only costs a comparison.
+    internal uint syncedStamp = uint.MaxValue;
     internal Quaternion syncedRotation = Quaternion.Identity, relativeRotation = Quaternion.Identity;
     internal Vector3 syncedScale = Vector3.One;
     internal int queryStamp;

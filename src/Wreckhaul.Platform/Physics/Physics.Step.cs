@@ -19,16 +19,42 @@ public sealed partial class Physics
     /// <summary>Stopwatch ticks spent in the steps, contact hooks included, for benchmarks.</summary>
     internal long ticks;
 
+    /// <summary>Stopwatch ticks by stage of the step (sync colliders, sync bodies, Jitter2, write-back, events, hooks), for benchmarks.</summary>
+    internal readonly long[] stageTicks = new long[6];
+
+    /// <summary>Jitter2's own timings summed over the steps, milliseconds by its stage, for benchmarks.</summary>
+    internal readonly double[] jitterMs = new double[16], treeMs = new double[16];
+
     void Step(float stepSeconds)
     {
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncColliders();
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncBodies(stepSeconds);
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         StepCount++;
         _world.Step(stepSeconds, Multithreaded);
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var jt = _world.DebugTimings;
+        for (var i = 0; i < jt.Length && i < jitterMs.Length; i++) jitterMs[i] += jt[i];
+        var tt = _world.DynamicTree.DebugTimings;
+        for (var i = 0; i < tt.Length && i < treeMs.Length; i++) treeMs[i] += tt[i];
         WriteBack();
+        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectEvents();
+        var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
         DispatchEvents();
+        var t6 = System.Diagnostics.Stopwatch.GetTimestamp();
+        stageTicks[0] += t1 - t0;
+        stageTicks[1] += t2 - t1;
+        stageTicks[2] += t3 - t2;
+        stageTicks[3] += t4 - t3;
+        stageTicks[4] += t5 - t4;
+        stageTicks[5] += t6 - t5;
     }
+
+    /// <summary>Off compares every static collider's pose each step, as before the stamps; for benchmarks' before/after.</summary>
+    internal bool skipUnmovedStatics = true;
 
     /// <summary>Simulation steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -51,8 +77,11 @@ public sealed partial class Physics
             {
                 if (c.staticBody is not { } body) continue;
                 var t = c.Transform;
+                // Most of a level's colliders never move: their transform has not gone stale since the last look.
+                if (t.poseStamp == c.syncedStamp && skipUnmovedStatics) continue;
                 var p = t.Position;
                 var r = t.Rotation;
+                c.syncedStamp = t.poseStamp;
                 if (p == c.syncedPosition && r == c.syncedRotation) continue;
                 c.syncedPosition = p;
                 c.syncedRotation = r;

@@ -19,6 +19,12 @@ public sealed class Transform
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
 
+    /// <summary>
+    /// Bumped each time the cached world pose goes stale. Equal stamps on either side of a read of the world
+    /// pose mean it has not changed, so a watcher (physics on a static collider) skips comparing poses.
+    /// </summary>
+    internal uint poseStamp;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -232,6 +238,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        unchecked { poseStamp++; }
         foreach (var child in _children) child.MarkDirty();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 
 namespace Wreckhaul.Platform;
 
@@ -171,6 +172,32 @@ public sealed class VehicleController : Component
         if (!_hasControl) input = DriveInput.Parked;
         Input = input;
         Apply(input, Time.FixedStep);
+        SleepWhenParked();
+    }
+
+    /// <summary>Physics steps a car parked without control must stand still before it is put to sleep (1 s).</summary>
+    const int StillStepsToSleep = 50;
+
+    /// <summary>Below these speeds (m/s, rad/s) a parked car counts as standing still.</summary>
+    const float StillSpeed = 0.05f, StillSpin = 0.05f;
+
+    int _stillSteps;
+
+    // The wheels' impulses every substep keep a car's sleep clock from running, so a parked car would stay awake
+    // for ever and pay for its wheels' casts and tyres. Alone in its island (nothing leaning on it) it is put to
+    // sleep; it wakes when it drives (see the wheels' step), is struck by a moving body, pushed or moved.
+    void SleepWhenParked()
+    {
+        var rb = body!;
+        if (_hasControl || wantsWake || !Enabled || rb.body is not { IsActive: true, MotionType: MotionType.Dynamic } jb
+            || rb.Velocity.LengthSquared() > StillSpeed * StillSpeed || rb.AngularVelocity.LengthSquared() > StillSpin * StillSpin)
+        {
+            _stillSteps = 0;
+            return;
+        }
+        if (++_stillSteps < StillStepsToSleep) return;
+        _stillSteps = 0;
+        if (jb.Island.Bodies.Count == 1 && VehicleSimulation.Of(World).sleepParkedCars) rb.physics?.Jitter.ForceSleepIsland(jb.Island);
     }
 
     DriveInput ReadAxes()

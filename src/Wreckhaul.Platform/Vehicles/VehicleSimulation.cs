@@ -31,6 +31,12 @@ internal sealed class VehicleSimulation : WorldSystem
 
     public void Remove(VehicleController car) => _cars.Remove(car);
 
+    /// <summary>Off, cars parked without control stay awake, as before they slept; for benchmarks' before/after.</summary>
+    internal bool sleepParkedCars = true;
+
+    /// <summary>The cars now driven by the wheels' substeps.</summary>
+    internal IReadOnlyList<VehicleController> Cars => _cars;
+
     void PreStep(TimeStep step)
     {
         foreach (var car in _cars)

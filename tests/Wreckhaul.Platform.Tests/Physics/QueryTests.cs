@@ -155,3 +155,42 @@ public class QueryTests
         Assert.Equal(new Vector3(1, 2, 1), capsule.Bounds.Size);
     }
 }
+
+public class StaticColliderSyncTests
+{
+    /// <summary>
+    /// A static box under two parents: after the given object moves (twice in a frame, its pose read in
+    /// between or not), the casts find the box at its new place and no longer at the old.
+    /// </summary>
+    [Theory]
+    [InlineData("Box", false)]
+    [InlineData("Box", true)]
+    [InlineData("Parent", false)]
+    [InlineData("Grandparent", true)]
+    public void AMovedStaticCollider_IsFoundWhereItNowIs(string moved, bool readBetween)
+    {
+        using var f = new PhysicsFixture();
+        var grandparent = f.World.CreateObject("Grandparent");
+        var parent = f.World.CreateObject("Parent");
+        parent.Transform.SetParent(grandparent.Transform);
+        var box = f.Box(new Vector3(0, 0, 10), body: false);
+        box.Transform.SetParent(parent.Transform);
+        f.Steps(3);
+        Assert.True(f.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _, 50));
+
+        var mover = new[] { grandparent, parent, box }.Single(o => o.Name == moved).Transform;
+        mover.Position += new Vector3(3, 0, 0);
+        if (readBetween) _ = box.Transform.Position;
+        mover.Position += new Vector3(3, 0, 0);
+        f.Steps(1);
+        Assert.False(f.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _, 50));
+        Assert.True(f.Physics.RayCast(new Vector3(6, 0, 0), Vector3.UnitZ, out var hit, 50));
+        Assert.Equal("Box", hit.GameObject.Name);
+
+        // Moved back after the physics has seen it still: found at the start again.
+        f.Steps(2);
+        mover.Position -= new Vector3(6, 0, 0);
+        f.Steps(1);
+        Assert.True(f.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _, 50));
+    }
+}

@@ -18,10 +18,14 @@ public class EnemyCarDrivingTests
         Assert.False(car.Controller().HasControl);
         Assert.False(car.setSpeed);
         Assert.True(Vector3.Distance(parkedAt, car.Transform.Position) < 0.5f, "a parked car crept");
+        // Parked, it sleeps: no wheel casts or solver work for it until it drives.
+        var body = car.GameObject.GetComponent<Rigidbody>()!;
+        Assert.True(body.IsSleeping, "a parked car stayed awake");
 
         car.detectDistance = 80;
         host.RunSeconds(4);
         Assert.True(car.Controller().HasControl);
+        Assert.False(body.IsSleeping);
         Assert.True(host.ToTruck(car) < 60, $"still {host.ToTruck(car):0.0} m away");
     }
 
