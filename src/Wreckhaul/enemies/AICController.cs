@@ -192,14 +192,5 @@ public class AICController : AICControllerBase
         DestroyAI();
     }
 
-    /// <summary>A wreck is never removed in view.</summary>
-    public void DestroyAI()
-    {
-        if (aiRenderer is { IsVisible: true })
-        {
-            callLater(nameof(DestroyAI), 1);
-            return;
-        }
-        Destroy(GameObject);
-    }
+    protected override Renderer? Body => aiRenderer;
 }

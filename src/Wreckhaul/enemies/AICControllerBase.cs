@@ -36,6 +36,16 @@ public abstract class AICControllerBase : Component
     /// <summary>The hit reaction's animation is over.</summary>
     public virtual void ADamage() { }
 
+    /// <summary>The renderer whose visibility keeps the dead body (or wreck) in the scene.</summary>
+    protected abstract Renderer? Body { get; }
+
+    /// <summary>Removes the dead enemy, but never while a camera sees its body: then it looks again a second later.</summary>
+    public void DestroyAI()
+    {
+        if (Body is { IsVisible: true }) callLater(nameof(DestroyAI), 1);
+        else Destroy(GameObject);
+    }
+
     /// <summary>The difficulty factor set for the stored difficulty (0 easy, 1 normal, 2 hard).</summary>
     public static float FactorFor(int difficulty) => difficulty switch { 0 => 0.75f, 2 => 1.5f, _ => 1.0f };
 }

@@ -84,12 +84,7 @@ public partial class AIController
         DestroyAI();
     }
 
-    /// <summary>Removes the body, but never in view: tries again a second later.</summary>
-    public void DestroyAI()
-    {
-        if (aiRenderer is { IsVisible: true }) callLater(nameof(DestroyAI), 1);
-        else Destroy(GameObject);
-    }
+    protected override Renderer? Body => aiRenderer;
 
     /// <summary>The puff of dust where the body hits the ground.</summary>
     public void FallDust() => Dust(0.2f);

@@ -78,14 +78,5 @@ public partial class AIHController
         DestroyAI();
     }
 
-    /// <summary>Removes the body, but never while a camera sees it: then it looks again a second later.</summary>
-    public void DestroyAI()
-    {
-        if (aiRenderer is { IsVisible: true })
-        {
-            callLater(nameof(DestroyAI), 1);
-            return;
-        }
-        Destroy(GameObject);
-    }
+    protected override Renderer? Body => aiRenderer;
 }

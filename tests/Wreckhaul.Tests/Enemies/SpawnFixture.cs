@@ -57,4 +57,6 @@ public static class SpawnFixture
 public class TestEnemy : AICControllerBase
 {
     public void Die() => onDie.Invoke(this);
+
+    protected override Renderer? Body => null;
 }
