@@ -11,7 +11,7 @@ public sealed class ExplosivesBench : BenchSuite
 {
     public override void Run()
     {
-        using (var world = Level())
+        using (var world = ArmedLevel.Open())
             Compare(world, "headless", () => world.RunFrame(1.0 / 60), goalExtra: 1000);
 
         using var xvfb = RenderBench.EnsureDisplay();
@@ -20,21 +20,10 @@ public sealed class ExplosivesBench : BenchSuite
             Console.WriteLine($"window: skipped: {reason}");
             return;
         }
-        using var shown = Level();
+        using var shown = ArmedLevel.Open();
         using var host = WindowHost.Open(shown, new WindowOptions { VSync = false, ScreenshotDir = Path.Combine(Path.GetTempPath(), "wreckhaul-bench-shots"), Title = "ExplosivesBench" });
         for (var i = 0; i < 30; i++) host.Step(1.0 / 60);
         Compare(shown, "window 1280x720", () => host.Step(1.0 / 60), goalExtra: 4000);
-    }
-
-    static World Level()
-    {
-        var world = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
-        MyGameSaver.Store = PrefStore.InMemory();
-        MyGameSaver.SaveSelectedCar(0, new CarInfo { hasCar = true, cu = [0, -1, -1, -1, -1, 0, 0, 0, 0, 0] });
-        MyGameSaver.SaveWeaponUpgrade(0, 0, -1);
-        world.LoadSceneNow("Level_1");
-        for (var i = 0; i < 30; i++) world.RunFrame(1.0 / 60);
-        return world;
     }
 
     static void Compare(World world, string where, Action frame, double goalExtra)

@@ -11,12 +11,7 @@ public sealed class WeaponBench : BenchSuite
 {
     public override void Run()
     {
-        var world = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
-        MyGameSaver.Store = PrefStore.InMemory();
-        MyGameSaver.SaveSelectedCar(0, new CarInfo { hasCar = true, cu = [0, -1, -1, -1, -1, 0, 0, 0, 0, 0] });
-        MyGameSaver.SaveWeaponUpgrade(0, 0, -1);
-        world.LoadSceneNow("Level_1");
-        for (var i = 0; i < 30; i++) world.RunFrame(1.0 / 60);
+        var world = ArmedLevel.Open();
         var gun = world.FindFirst<WeaponController>();
         if (gun?.shootPoint is null)
         {

@@ -190,18 +190,7 @@ public partial class AIController : AICControllerBase
         setSpeed = f;
     }
 
-    public void SetAnimation(int f)
-    {
-        if (aiHealth <= 0)
-        {
-            anim?.SetInteger("a", 5);
-            return;
-        }
-        if (f == setAnimation) return;
-        if (f == 4) anim?.SetTrigger("d");
-        else anim?.SetInteger("a", f);
-        setAnimation = f;
-    }
+    public void SetAnimation(int f) => AnimatorContract.Apply(anim, aiHealth, ref setAnimation, f);
 
     void AIAttack()
     {
