@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Wreckhaul.Platform;
 using Xunit.Abstractions;
 
@@ -151,28 +150,5 @@ public class WindowClickTests
             var centre = button.Canvas!.CanvasToScreen(button.Rect.Center);
             run.Continue = (origin.X + (int)centre.X, origin.Y + (int)centre.Y);
         }
-    }
-
-    /// <summary>Points DISPLAY at the test's server for this process, the window library's native side included.</summary>
-    sealed class DisplayVariable : IDisposable
-    {
-        readonly string? _before = Environment.GetEnvironmentVariable("DISPLAY");
-
-        public DisplayVariable(string name) => Set(name);
-
-        public void Dispose() => Set(_before);
-
-        static void Set(string? value)
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", value);
-            if (value is null) unsetenv("DISPLAY");
-            else setenv("DISPLAY", value, 1);
-        }
-
-        [DllImport("libc")]
-        static extern int setenv(string name, string value, int overwrite);
-
-        [DllImport("libc")]
-        static extern int unsetenv(string name);
     }
 }

@@ -89,8 +89,7 @@ internal sealed class BillboardPass : IDisposable
         Rlgl.DisableDepthMask();
         DrawTrails(camera, registry, light, eye);
         var count = DrawParticles(camera, registry, light, eye, frustum);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        SceneBlending.Over();
         Rlgl.EnableDepthMask();
         return count;
     }
@@ -142,8 +141,8 @@ internal sealed class BillboardPass : IDisposable
             }
             if (_sorted.Count == 0) continue;
             if (blend == ParticleBlend.Alpha) _sorted.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetBlendMode(blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            if (blend == ParticleBlend.Additive) SceneBlending.Additive();
+            else SceneBlending.Over();
             Rlgl.SetTexture(_soft.Id);
             Rlgl.Begin((int)DrawMode.Quads);
             foreach (var (_, ps, i) in _sorted)

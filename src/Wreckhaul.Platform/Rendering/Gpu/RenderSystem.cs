@@ -158,6 +158,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
             Rlgl.SetCullFace(CullFront);
         }
         Rlgl.EnableColorBlend();
+        SceneBlending.Over();
         DrawTransparent();
 
         Rlgl.DisableBackfaceCulling();
@@ -168,6 +169,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        SceneBlending.Restore();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         if (target is not null)
