@@ -49,7 +49,10 @@ public static class AudioClipLibrary
         if (value.ValueKind == JsonValueKind.Null) return null;
         if (value.ValueKind != JsonValueKind.String) throw context.Error("expected the name of an audio clip");
         var name = value.GetString()!;
-        return Load(name) ?? throw context.Error($"no audio clip is named \"{name}\"{Suggest(name)}");
+        if (Load(name) is { } clip) return clip;
+        // A missing sound costs silence, never the scene that names it.
+        context.Warn($"no audio clip is named \"{name}\"{Suggest(name)}; it stays silent");
+        return null;
     }
 
     static string Suggest(string name)

@@ -17,6 +17,9 @@ public sealed class ContentContext
     public string JsonPath { get; }
 
     public ContentException Error(string problem) => new(File, JsonPath, problem);
+
+    /// <summary>Reports a fault the file survives (the value is left empty), naming the file and the path.</summary>
+    public void Warn(string problem) => Library.Warn(File, JsonPath, problem);
 }
 
 /// <summary>

@@ -21,6 +21,15 @@ public sealed class ContentLibrary
 
     public string Root { get; }
 
+    /// <summary>
+    /// Raised for a fault a file survives, as "file: JSON path: problem": a sound named in a file that no
+    /// clip answers to is left silent rather than the whole scene lost. Raised on the thread that builds
+    /// the file (a scene may be built off the main thread); a cached template reports once, when built.
+    /// </summary>
+    public event Action<string>? Warned;
+
+    internal void Warn(string file, string jsonPath, string problem) => Warned?.Invoke($"{file}: {jsonPath}: {problem}");
+
     public bool HasScene(string name) => IsSafeName(name) && File.Exists(ScenePath(name));
 
     public IReadOnlyList<string> SceneNames() => NamesIn("scenes");

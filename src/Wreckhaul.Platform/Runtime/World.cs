@@ -27,7 +27,11 @@ public sealed partial class World : IDisposable
         Log = options.Log ?? DiagnosticLog.InMemory();
         Faults = options.Faults;
         SceneLoading = options.SceneLoading;
+        _contentWarning = line => Log.Write("Content: " + line);
+        Content.Warned += _contentWarning;
     }
+
+    readonly Action<string> _contentWarning;
 
     public GameClock Clock { get; } = new();
     public Random Random { get; }
@@ -271,5 +275,6 @@ public sealed partial class World : IDisposable
         foreach (var s in SystemsNow) s.OnShutdown();
         _systems.Clear();
         _systemsSnapshot = null;
+        Content.Warned -= _contentWarning;
     }
 }

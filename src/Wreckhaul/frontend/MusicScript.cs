@@ -48,8 +48,14 @@ public class MusicScript : Component
     void Continue(List<MusicStruct> tracks, int last)
     {
         if (a is null || a.isPlaying) return;
-        c = c + 1 > last ? 0 : c + 1;
-        a.clip = tracks[c].audioClip;
-        a.Play();
+        // A track whose clip the scene named wrongly (the log says which) is passed over, not waited out.
+        for (var tries = 0; tries <= last; tries++)
+        {
+            c = c + 1 > last ? 0 : c + 1;
+            if (tracks[c].audioClip is not { } clip) continue;
+            a.clip = clip;
+            a.Play();
+            return;
+        }
     }
 }

@@ -16,6 +16,7 @@ public class MyGameManager : Component
     public GameObject? currentMission;
     public bool d;
     public int showMissions = 3;
+    /// <summary>The deliveries' templates, entry k for the k-th child of "Missions": a retry re-creates a mission from it.</summary>
     public List<Template> missionsTemplateList = new();
     public GameObject? playerCar;
     public List<Template> playerCarList = new();
@@ -133,7 +134,8 @@ public class MyGameManager : Component
         var name = "Mission_" + cMissionId;
         var list = sceneMissionsList;
         var index = list.FindIndex(e => GameObject.Exists(e) && e.Name == name);
-        Template? template = index >= 0 && cMissionId - 1 < missionsTemplateList.Count ? missionsTemplateList[cMissionId - 1] : null;
+        // The template stands at the mission's place in the registry: the second level's ids start at 21.
+        Template? template = index >= 0 && index < missionsTemplateList.Count ? missionsTemplateList[index] : null;
         if (index < 0)
         {
             list = sceneKillMissionsList;

@@ -25,14 +25,19 @@ public class AudioContentTests
     }
 
     [Fact]
-    public void An_Unknown_Clip_Name_Fails_The_Load_Naming_The_File_And_The_Field()
+    public void An_Unknown_Clip_Name_Leaves_The_Source_Silent_And_The_Log_Names_The_File_The_Field_And_A_Near_Name()
     {
         AudioClipLibrary.Register(AudioClip.FromSamples("test/content/click", new float[100], AudioSystem.SampleRate));
-        var content = TestWorlds.TempContent(("scenes/S.json", Scene.Replace("CLIP", "test/content/clik")));
+        var content = TestWorlds.TempContent(("scenes/S.json", Scene.Replace("CLIP", "test/contnt/click")));
         using var host = new HeadlessHost(new World(WorldOptions.ForHeadless(content)));
-        var e = Assert.Throws<ContentException>(() => host.LoadScene("S"));
-        Assert.Contains("scenes/S.json", e.Message);
-        Assert.Contains("clip", e.Message);
-        Assert.Contains("no audio clip is named \"test/content/clik\"", e.Message);
+        host.LoadScene("S");
+        host.RunFrames(2);
+
+        var source = host.Get<AudioSource>("Speaker");
+        Assert.Null(source.clip);
+        Assert.False(source.isPlaying);
+        var line = Assert.Single(host.World.Log.Recent, l => l.Contains("no audio clip"));
+        Assert.Contains("scenes/S.json: $.objects[0].components[0].clip: no audio clip is named \"test/contnt/click\"", line);
+        Assert.Contains("did you mean \"test/content/click\"", line);
     }
 }

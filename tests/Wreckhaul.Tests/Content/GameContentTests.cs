@@ -8,8 +8,11 @@ public class GameContentTests
     public void Every_Scene_And_Template_Of_The_Game_Loads()
     {
         GameSetup.RegisterContentNames();
-        var content = GameSetup.Content;
+        // A library of its own: the shared one has built and cached much already, and would not report again.
+        var content = new ContentLibrary(GameSetup.Content.Root);
         var failures = new List<string>();
+        // A file survives a sound name no clip answers to; the game's own files must still name real ones.
+        content.Warned += line => { lock (failures) failures.Add(line); };
         foreach (var scene in content.SceneNames())
         {
             try { content.BuildScene(scene); }

@@ -80,4 +80,37 @@ public class MusicTests
         Assert.True(music.a.isPlaying);
         Assert.Equal(0, music.c);
     }
+
+    [Fact]
+    public void A_Level_Naming_A_Tune_That_Does_Not_Exist_Loads_Says_Which_In_The_Log_And_Plays_The_Others()
+    {
+        var folder = Directory.CreateTempSubdirectory("wreckhaul-music-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder.FullName, "scenes"));
+            File.WriteAllText(Path.Combine(folder.FullName, "scenes", "Harbour.json"), """
+                { "objects": [ { "name": "Music", "components": [
+                  { "type": "AudioSource", "output": "Music", "loop": false, "playOnAwake": false },
+                  { "type": "MusicScript", "levelMusicClips": [
+                    { "audioClip": "musik/harbor_1", "startVolume": 1 }, { "audioClip": "music/harbor_2", "startVolume": 1 } ] } ] } ] }
+                """);
+            using var host = GameHost.Start(content: new ContentLibrary(folder.FullName));
+            host.LoadScene("Harbour");
+            host.RunFrames(1);
+            var line = Assert.Single(host.World.Log.Recent, l => l.Contains("no audio clip"));
+            Assert.Contains("scenes/Harbour.json: $.objects[0].components[1].levelMusicClips[0].audioClip", line);
+            Assert.Contains("\"musik/harbor_1\" (did you mean \"music/harbor_1\"?)", line);
+
+            // Whichever entry the playlist draws, the first check plays the tune that exists.
+            var music = MusicScript.instance!;
+            host.RunSeconds(0.15);
+            Assert.True(music.a!.isPlaying);
+            Assert.Equal("music/harbor_2", music.a.clip?.Name);
+            music.a.Stop();
+            host.RunSeconds(2);
+            Assert.Equal("music/harbor_2", music.a.clip?.Name);
+            Assert.True(music.a.isPlaying);
+        }
+        finally { folder.Delete(recursive: true); }
+    }
 }

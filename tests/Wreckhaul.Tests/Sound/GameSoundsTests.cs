@@ -51,7 +51,7 @@ public class GameSoundsTests
         GameSounds.Register();
         Assert.NotNull(AudioClipLibrary.Load("SkidClip"));
         var expected = new[] { GameSounds.Click, GameSounds.Swipe, GameSounds.Buy, GameSounds.Install, GameSounds.Engine, GameSounds.GateMotor, GameSounds.MenuMusic, GameSounds.ComicMusic, GameSounds.EndMusic }
-            .Concat(GameSounds.LevelMusic).Concat(GameSounds.MissionMusic)
+            .Concat(GameSounds.LevelMusic).Concat(GameSounds.HarborMusic).Concat(GameSounds.MissionMusic)
             .Concat(Enumerable.Range(1, GameSounds.VoiceVariants).SelectMany(k => new[] { GameSounds.Shout(k), GameSounds.Hurt(k), GameSounds.Death(k) }));
         foreach (var name in expected) Assert.True(AudioClipLibrary.Load(name) is not null, $"no clip \"{name}\"");
 

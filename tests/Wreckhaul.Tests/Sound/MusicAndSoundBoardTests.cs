@@ -14,7 +14,7 @@ public class MusicAndSoundBoardTests : IClassFixture<RenderedMusic>
     [Fact]
     public void Every_Tune_Runs_Over_A_Minute_In_Stereo_At_One_Loudness_Without_Clipping_Or_A_Seam()
     {
-        Assert.Equal(8, GameSounds.Music.Count);
+        Assert.Equal(10, GameSounds.Music.Count);
         foreach (var clip in GameSounds.Music)
         {
             var s = clip.ToFloats();

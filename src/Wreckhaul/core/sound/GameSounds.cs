@@ -51,6 +51,8 @@ public static class GameSounds
 
     public const string MenuMusic = "music/menu";
     public static readonly string[] LevelMusic = { "music/level_1", "music/level_2", "music/level_3" };
+    /// <summary>The second level's tunes.</summary>
+    public static readonly string[] HarborMusic = { "music/harbor_1", "music/harbor_2" };
     public static readonly string[] MissionMusic = { "music/mission_1", "music/mission_2" };
     public const string ComicMusic = "music/comic";
     public const string EndMusic = "music/end";

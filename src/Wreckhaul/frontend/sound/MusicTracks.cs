@@ -5,8 +5,8 @@ namespace Wreckhaul;
 
 /// <summary>
 /// The game's music, composed here and rendered by the sequencer when first needed: the menu theme, three
-/// level tracks, two mission tracks, the comic's theme and the end theme. Each runs over a minute and
-/// loops without a seam.
+/// level tracks for the valley and two for the harbour, two mission tracks, the comic's theme and the end
+/// theme. Each runs over a minute and loops without a seam.
 /// </summary>
 internal static partial class MusicTracks
 {
@@ -18,6 +18,8 @@ internal static partial class MusicTracks
         yield return Level1().Song.ToClip(GameSounds.LevelMusic[0], Rate, typeof(MusicTracks));
         yield return Level2().Song.ToClip(GameSounds.LevelMusic[1], Rate, typeof(MusicTracks));
         yield return Level3().Song.ToClip(GameSounds.LevelMusic[2], Rate, typeof(MusicTracks));
+        yield return Harbor1().Song.ToClip(GameSounds.HarborMusic[0], Rate, typeof(MusicTracks));
+        yield return Harbor2().Song.ToClip(GameSounds.HarborMusic[1], Rate, typeof(MusicTracks));
         yield return Mission1().Song.ToClip(GameSounds.MissionMusic[0], Rate, typeof(MusicTracks));
         yield return Mission2().Song.ToClip(GameSounds.MissionMusic[1], Rate, typeof(MusicTracks));
         yield return Comic().Song.ToClip(GameSounds.ComicMusic, Rate, typeof(MusicTracks));
