@@ -6,8 +6,9 @@ namespace Wreckhaul.Tests;
 /// <summary>Screen markers in "Level_1" kept off the on-screen controls and apart from each other.</summary>
 public class ScreenMarkerPlacementTests
 {
-    // The HUD's on-screen controls of every scheme, on the level's HUD and the controls' own canvas.
-    static readonly string[] ControlNames = ["Gas", "Brake", "Left", "Right", "BtnFire", "Joystick", "BtnPause", "BtnCamera", "M"];
+    // The HUD's on-screen controls of every scheme, on the level's HUD and the controls' own canvas, and the
+    // HUD's plates drawn over the markers.
+    static readonly string[] ControlNames = ["Gas", "Brake", "Left", "Right", "BtnFire", "Joystick", "BtnPause", "BtnCamera", "M", "StatsPlate"];
 
     // "Level_1" with its own missions (and their markers) put away, the truck settled at the start.
     static HeadlessHost Open(int controls = 0)
@@ -20,11 +21,11 @@ public class ScreenMarkerPlacementTests
     }
 
     // A marker from the level's template on a new location at a place given in the truck's frame (right, forward).
-    static ScreanMarker Mark(HeadlessHost host, float right, float forward)
+    static ScreanMarker Mark(HeadlessHost host, float right, float forward, float up = 0)
     {
         var truck = host.Truck().Transform;
         var location = host.World.CreateObject("TestLocation");
-        location.Transform.Position = truck.Position + truck.Right.Flat() * right + truck.Forward.Flat() * forward;
+        location.Transform.Position = truck.Position + truck.Right.Flat() * right + truck.Forward.Flat() * forward + new Vector3(0, up, 0);
         var marker = host.World.Instantiate(host.World.LoadTemplate("level/markers/ScreanM")!).GetComponent<ScreanMarker>()!;
         marker.SetMarker(location.Transform);
         return marker;
@@ -80,16 +81,23 @@ public class ScreenMarkerPlacementTests
             Assert.False(Plate(marker).Overlaps(box), $"the plate at {at} lies over \"{name}\" {box}");
     }
 
-    [Fact]
-    public void Off_To_The_Left_The_Pointer_Would_Sit_Under_The_Steering_Button_And_Is_Moved_Off_It()
+    // The edge clamping alone would put these under a control or a plate: behind to the left under the
+    // steering button, ahead far to the left and high up under the health and ammunition plate.
+    [Theory]
+    [InlineData(-60, -30, 0, "Left")]
+    [InlineData(-300, 60, 60, "StatsPlate")]
+    public void A_Pointer_That_Would_Sit_Under_A_Control_Or_Plate_Is_Moved_Just_Off_It(float right, float forward, float up, string under)
     {
-        // The guard of the case above: the Part's place itself lies under a control, so the move is real.
         using var host = Open(0);
-        var marker = Mark(host, -60, -30);
+        var marker = Mark(host, right, forward, up);
         host.RunSeconds(0.7);
-        var left = ShownControls(host).Single(c => c.Name == "Left").Box;
-        Assert.True(Plate(marker, marker.WantedPosition).Overlaps(left), $"wanted {marker.WantedPosition} under the Left button {left}");
-        Assert.False(Plate(marker).Overlaps(left));
+        var box = ShownControls(host).Single(c => c.Name == under).Box;
+        var wanted = marker.WantedPosition;
+        Assert.True(Plate(marker, wanted).Overlaps(box), $"the guard: wanted {wanted} under \"{under}\" {box}");
+        Assert.False(Plate(marker).Overlaps(box), $"shown at {marker.ScreenPosition}");
+        // Just off it, so it still points the way: no farther than its plate and the control together.
+        var moved = Vector2.Distance(wanted, new Vector2(marker.ScreenPosition.X, marker.ScreenPosition.Y));
+        Assert.True(moved <= 2 * (box.Half.Length() + Plate(marker).Half.Length()), $"moved {moved} from {wanted}");
     }
 
     // Two places a few metres apart: side by side ahead, and far to the right one behind the other (both at the edge).

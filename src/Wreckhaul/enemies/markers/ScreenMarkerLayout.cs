@@ -6,18 +6,22 @@ namespace Wreckhaul;
 /// <summary>
 /// On the HUD's layer of screen markers: after the markers have found their places for the frame, moves
 /// their plates off the on-screen controls that show (the buttons bound to an action and the joystick, as
-/// laid out this frame, whichever scheme put them there) and apart from each other.
+/// laid out this frame, whichever scheme put them there), off the HUD's plates in <see cref="keepClear"/>
+/// while they show, and apart from each other.
 /// </summary>
 public class ScreenMarkerLayout : Component
 {
+    /// <summary>HUD plates drawn over the markers (the health and ammunition plate, the timer): kept clear while shown.</summary>
+    public List<GameObject> keepClear = new();
+
     readonly List<ScreanMarker> _markers = new();
     readonly MarkerSpread _spread = new();
     Vector2[] _wanted = new Vector2[8], _half = new Vector2[8], _shown = new Vector2[8];
     ScreanMarker[] _placed = new ScreanMarker[8];
     ViewportBox[] _controls = new ViewportBox[16];
 
-    /// <summary>The controls' boxes of the last frame, in viewport units.</summary>
-    public ReadOnlySpan<ViewportBox> Controls => _controls.AsSpan(0, _controlCount);
+    /// <summary>The boxes of the controls and plates kept clear in the last frame, in viewport units.</summary>
+    public ReadOnlySpan<ViewportBox> KeptClear => _controls.AsSpan(0, _controlCount);
 
     int _controlCount;
 
@@ -42,7 +46,7 @@ public class ScreenMarkerLayout : Component
         }
         if (n == 0) return;
         GatherControls();
-        _spread.Place(_wanted.AsSpan(0, n), _half.AsSpan(0, n), Controls, _shown.AsSpan(0, n));
+        _spread.Place(_wanted.AsSpan(0, n), _half.AsSpan(0, n), KeptClear, _shown.AsSpan(0, n));
         for (var i = 0; i < n; i++) _placed[i].ShowAt(_shown[i]);
     }
 
@@ -53,13 +57,19 @@ public class ScreenMarkerLayout : Component
         for (var i = 0; i < widgets.Count; i++)
         {
             var w = widgets[i];
-            var control = w is TapButton { action.Length: > 0 } || w is UiJoystick;
-            if (!control || !w.Enabled || w.LaidOutAlpha <= 0.01f || w.LaidOutCanvas is not { } canvas) continue;
-            var size = canvas.Size;
-            var r = w.LaidOutRect;
-            if (_controlCount == _controls.Length) Array.Resize(ref _controls, _controls.Length * 2);
-            _controls[_controlCount++] = ViewportBox.FromCorners(r.Min / size, r.Max / size);
+            if (w is TapButton { action.Length: > 0 } or UiJoystick) Keep(w);
         }
+        foreach (var plate in keepClear)
+            if (plate is { IsDestroyed: false, ActiveInHierarchy: true } && plate.GetComponent<UiWidget>() is { } w) Keep(w);
+    }
+
+    void Keep(UiWidget w)
+    {
+        if (!w.Enabled || w.LaidOutAlpha <= 0.01f || w.LaidOutCanvas is not { } canvas) return;
+        var size = canvas.Size;
+        var r = w.LaidOutRect;
+        if (_controlCount == _controls.Length) Array.Resize(ref _controls, _controls.Length * 2);
+        _controls[_controlCount++] = ViewportBox.FromCorners(r.Min / size, r.Max / size);
     }
 
     void Grow(int n)
