@@ -131,6 +131,30 @@ public class ScreenMarkerPlacementTests
             Assert.True(step <= 2 * drift + 1e-5f, $"frame {frame}: a plate stepped {step} while the places moved {drift}");
         }
     }
+
+    [Fact]
+    public void A_Crowd_Of_Places_Behind_Pushed_Off_The_Pedals_Spreads_Into_Rows_In_Order()
+    {
+        using var host = Open();
+        // Behind, a little to the right: mirrored onto the pedals at the bottom right.
+        var crowd = new[] { 10f, 13, 16, 19, 22, 25 }.Select(right => Mark(host, right, -40)).ToList();
+        host.RunSeconds(0.7);
+        var controls = ShownControls(host);
+        Assert.True(crowd.Count(m => controls.Any(c => Plate(m, m.WantedPosition).Overlaps(c.Box))) >= 3,
+            "the guard: most of the crowd would sit under the pedals: " + string.Join(", ", crowd.Select(m => m.WantedPosition)));
+
+        for (var i = 0; i < crowd.Count; i++)
+        {
+            foreach (var (name, box) in controls)
+                Assert.False(Plate(crowd[i]).Overlaps(box), $"marker {i} at {crowd[i].ScreenPosition} over \"{name}\"");
+            for (var j = i + 1; j < crowd.Count; j++)
+                Assert.False(Plate(crowd[i]).Overlaps(Plate(crowd[j])), $"markers {i} and {j} at {crowd[i].ScreenPosition} and {crowd[j].ScreenPosition}");
+        }
+        // Along each row they end up on, left to right as wanted.
+        foreach (var row in crowd.GroupBy(m => MathF.Round(m.ScreenPosition.Y, 3)))
+            Assert.True(row.OrderBy(m => m.WantedPosition.X).SequenceEqual(row.OrderBy(m => m.ScreenPosition.X)),
+                "left to right as wanted: " + string.Join(", ", crowd.Select(m => $"{m.WantedPosition} -> {m.ScreenPosition}")));
+    }
 }
 
 static class FlatVector

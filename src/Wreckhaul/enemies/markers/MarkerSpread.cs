@@ -23,11 +23,14 @@ public sealed class MarkerSpread
     /// <summary>Space kept between two plates and between a plate and a control, in viewport units.</summary>
     public const float Gap = 0.006f;
 
-    const int Rounds = 8;
+    const int Rounds = 16;
     const float Pinned = 1e-4f;
 
     float[] _xs = new float[16], _ys = new float[16];
-    int[] _order = new int[8];
+    int[] _order = new int[8], _line = new int[8], _blocks = new int[8];
+    float[] _at = new float[8], _length = new float[8];
+    (float Lo, float Hi)[] _room = new (float, float)[8];
+    bool[] _stacked = new bool[8];
 
     /// <summary>Where a marker's centre may lie: the band the edge clamping keeps it in.</summary>
     public Vector2 BandMin { get; set; } = new(0.1f, 0.075f);
@@ -43,6 +46,9 @@ public sealed class MarkerSpread
         var n = wanted.Length;
         for (var i = 0; i < n; i++) shown[i] = Nearest(wanted[i], half[i], controls);
         if (n < 2) return;
+        Grow(n);
+        for (var i = 0; i < n; i++) _stacked[i] = false;
+        for (var pass = 0; pass < 3; pass++) StackLines(pass, wanted, half, controls, shown);
         var order = SortedByWanted(wanted);
         for (var round = 0; round < Rounds; round++)
         {
@@ -93,6 +99,94 @@ public sealed class MarkerSpread
             bestDistance = distance;
         }
         return best;
+    }
+
+    // Plates the clamping left on one line spread along it as one row, between the controls across the line:
+    // pass 0 the columns at the sides of the band, pass 1 the rows (at its bottom or top, or along a control's
+    // edge), pass 2 the other columns (along a control's side). A plate joins one line at most.
+    void StackLines(int pass, ReadOnlySpan<Vector2> wanted, ReadOnlySpan<Vector2> half, ReadOnlySpan<ViewportBox> controls, Span<Vector2> shown)
+    {
+        var n = shown.Length;
+        var alongY = pass != 1;
+        for (var i = 0; i < n; i++)
+            if (!_stacked[i] && (pass != 0 || OnSideEdge(shown[i]))) _room[i] = Room(shown[i], half[i], alongY, controls);
+        for (var i = 0; i < n; i++)
+        {
+            if (_stacked[i] || (pass == 0 && !OnSideEdge(shown[i]))) continue;
+            // Every plate on the same line and stretch as plate i, in order along it.
+            var line = alongY ? shown[i].X : shown[i].Y;
+            var m = 0;
+            for (var j = i; j < n; j++)
+            {
+                if (_stacked[j] || (pass == 0 && !OnSideEdge(shown[j])) || MathF.Abs((alongY ? shown[j].X : shown[j].Y) - line) > Pinned) continue;
+                if (MathF.Abs(_room[j].Lo - _room[i].Lo) > Pinned || MathF.Abs(_room[j].Hi - _room[i].Hi) > Pinned) continue;
+                var k = m++;
+                for (; k > 0 && Ahead(j, _line[k - 1], alongY, wanted, shown); k--) _line[k] = _line[k - 1];
+                _line[k] = j;
+            }
+            if (m < 2 || !Crowded(m, alongY, half, shown)) continue;
+            for (var k = 0; k < m; k++)
+            {
+                _stacked[_line[k]] = true;
+                var j = _line[k];
+                _at[k] = alongY ? shown[j].Y : shown[j].X;
+                _length[k] = 2 * (alongY ? half[j].Y : half[j].X) + Gap * 1.01f;
+            }
+            EdgeStack.Spread(_at.AsSpan(0, m), _length.AsSpan(0, m), _room[i].Lo, _room[i].Hi, _blocks.AsSpan(0, m));
+            for (var k = 0; k < m; k++)
+            {
+                var j = _line[k];
+                shown[j] = alongY ? shown[j] with { Y = _at[k] } : shown[j] with { X = _at[k] };
+            }
+        }
+    }
+
+    // Whether two neighbours of the line overlap: only then is it spread.
+    bool Crowded(int m, bool alongY, ReadOnlySpan<Vector2> half, ReadOnlySpan<Vector2> shown)
+    {
+        for (var k = 1; k < m; k++)
+        {
+            var (a, b) = (_line[k - 1], _line[k]);
+            var d = alongY ? shown[b].Y - shown[a].Y : shown[b].X - shown[a].X;
+            if (d < (alongY ? half[a].Y + half[b].Y : half[a].X + half[b].X) + Gap) return true;
+        }
+        return false;
+    }
+
+    static bool Ahead(int j, int k, bool alongY, ReadOnlySpan<Vector2> wanted, ReadOnlySpan<Vector2> shown)
+    {
+        var (a, b) = alongY ? (shown[j].Y, shown[k].Y) : (shown[j].X, shown[k].X);
+        if (a != b) return a < b;
+        var (wa, wb) = alongY ? (wanted[j].Y, wanted[k].Y) : (wanted[j].X, wanted[k].X);
+        return wa != wb ? wa < wb : j < k;
+    }
+
+    // The stretch of the edge through p that a plate's centre may take, between the band's ends and the controls on it.
+    (float Lo, float Hi) Room(Vector2 p, Vector2 half, bool alongY, ReadOnlySpan<ViewportBox> controls)
+    {
+        var (lo, hi) = alongY ? (BandMin.Y, BandMax.Y) : (BandMin.X, BandMax.X);
+        var t = alongY ? p.Y : p.X;
+        foreach (var c in controls)
+        {
+            var reach = c.Half + half + new Vector2(Gap * 1.01f);
+            var across = alongY ? MathF.Abs(c.Centre.X - p.X) < reach.X : MathF.Abs(c.Centre.Y - p.Y) < reach.Y;
+            if (!across) continue;
+            var (from, to) = alongY ? (c.Centre.Y - reach.Y, c.Centre.Y + reach.Y) : (c.Centre.X - reach.X, c.Centre.X + reach.X);
+            if (to <= t + Pinned) lo = MathF.Max(lo, to);
+            else if (from >= t - Pinned) hi = MathF.Min(hi, from);
+        }
+        return (lo, hi);
+    }
+
+    void Grow(int n)
+    {
+        if (_line.Length >= n) return;
+        _line = new int[n * 2];
+        _blocks = new int[n * 2];
+        _at = new float[n * 2];
+        _length = new float[n * 2];
+        _room = new (float, float)[n * 2];
+        _stacked = new bool[n * 2];
     }
 
     bool IsFree(Vector2 c, Vector2 half, ReadOnlySpan<ViewportBox> controls)
