@@ -14,9 +14,10 @@ public readonly record struct ViewportBox(Vector2 Centre, Vector2 Half)
 
 /// <summary>
 /// Places the plates of screen markers where they can be read: each as near its wanted place as it can be
-/// while its centre stays in the band and its plate clear of the controls, then plates that would overlap
-/// pushed apart, along the screen edge when both sit on it. The result depends only on the inputs, never
-/// on last frame's, so markers stand still while nothing moves. Allocation-free after the first calls.
+/// while its centre stays in the band and its plate clear of the controls (and HUD plates); plates that
+/// this leaves overlapping on one line (an edge of the band, a control's side) spread along it as a row,
+/// and any others still overlapping are pushed apart. The result depends only on the inputs, never on last
+/// frame's, so markers stand still while nothing moves. Allocation-free after the first calls.
 /// </summary>
 public sealed class MarkerSpread
 {
