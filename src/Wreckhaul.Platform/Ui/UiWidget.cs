@@ -115,8 +115,17 @@ public class UiWidget : Component
     internal virtual void PointerUp(UiPointer p, bool over) { }
     internal virtual void PointerHover(bool over) { }
 
-    /// <summary>The laid-out rectangle without a fresh layout pass (inside the UI system's passes).</summary>
-    internal UiRect LaidOutRect => new(layoutOrigin.X, layoutOrigin.Y, layoutSize.X * layoutScale.X, layoutSize.Y * layoutScale.Y);
+    /// <summary>
+    /// The rectangle in canvas units as the UI's last layout pass left it, without a fresh pass (so without
+    /// allocating): valid for the widgets <see cref="UiSystem.Widgets"/> lists, which that pass laid out.
+    /// </summary>
+    public UiRect LaidOutRect => new(layoutOrigin.X, layoutOrigin.Y, layoutSize.X * layoutScale.X, layoutSize.Y * layoutScale.Y);
+
+    /// <summary>The opacity (0 to 1) of the UI's last layout pass; see <see cref="LaidOutRect"/>.</summary>
+    public float LaidOutAlpha => layoutAlpha;
+
+    /// <summary>The canvas of the UI's last layout pass, null before the widget was first laid out.</summary>
+    public UiCanvas? LaidOutCanvas => layoutCanvas;
 }
 
 /// <summary>The pointer as a widget sees it: in its canvas's units and in window pixels.</summary>

@@ -6,7 +6,8 @@ namespace Wreckhaul;
 /// <summary>
 /// A marker at a mission location with an on-screen copy that points at it: kept inside the central band
 /// of the view, mirrored when the location lies behind the camera, showing the distance in metres, and
-/// hidden while the player is close.
+/// hidden while the player is close. The HUD's marker layer, when it has a <see cref="ScreenMarkerLayout"/>,
+/// then moves the copy off the on-screen controls and apart from the other markers' copies.
 /// </summary>
 public class ScreanMarker : Component
 {
@@ -32,7 +33,12 @@ public class ScreanMarker : Component
     public float w;
 
     UiWidget? _widget;
+    ScreenMarkerLayout? _layout;
+    Vector2 _wanted;
     int _shownD = -1;
+
+    /// <summary>This frame's place by the edge clamping and mirroring alone, before the layer moves it (viewport units).</summary>
+    public Vector2 WantedPosition => _wanted;
 
     public void SetMarker(Transform location)
     {
@@ -53,8 +59,11 @@ public class ScreanMarker : Component
             callLater(nameof(SteM), 0.5f);
             return;
         }
-        var layer = World.Find(Layer)?.Transform ?? MyGameMenuBase.myGameMenu?.Transform;
+        var layerObject = World.Find(Layer);
+        var layer = layerObject?.Transform ?? MyGameMenuBase.myGameMenu?.Transform;
         scrObject = World.Instantiate(gt, layer);
+        _layout = layerObject?.GetComponent<ScreenMarkerLayout>();
+        _layout?.Add(this);
         scrTransform = scrObject.Transform;
         var screen = Display.Of(World);
         scrTransform.LocalScale = new Vector3(screen.Width / (float)Math.Max(1, screen.Height) * 0.05625f, 0.1125f, 0.075f);
@@ -113,13 +122,37 @@ public class ScreanMarker : Component
             x = 1 - x;
             y = 1 - y;
         }
-        ScreenPosition = new Vector3(x, y, scrTransform.LocalPosition.Z);
-        if (_widget is not null) _widget.ViewportPosition = new Vector2(x, y);
+        _wanted = new Vector2(x, y);
+        ShowAt(_wanted);
         if (dLabel is not null && d != _shownD)
         {
             _shownD = d;
             dLabel.text = d + " m";
         }
+    }
+
+    /// <summary>Places the copy at <paramref name="at"/> (viewport units); the layer calls it after the frame's placing.</summary>
+    public void ShowAt(Vector2 at)
+    {
+        if (scrTransform is null) return;
+        ScreenPosition = new Vector3(at, scrTransform.LocalPosition.Z);
+        if (_widget is not null) _widget.ViewportPosition = at;
+    }
+
+    /// <summary>
+    /// True when the copy shows this frame, with its place before the layer moves it and half its plate's size,
+    /// both in viewport units.
+    /// </summary>
+    public bool IsShownOnScreen(out Vector2 wanted, out Vector2 half)
+    {
+        wanted = _wanted;
+        half = default;
+        if (!a || !_setA || IsDestroyed || scrObject is not { ActiveInHierarchy: true } || _widget is null || scrTransform is null) return false;
+        var canvas = _widget.LaidOutCanvas ?? _widget.Canvas;
+        if (canvas is null) return false;
+        var scale = scrTransform.LocalScale;
+        half = _widget.size * new Vector2(scale.X, scale.Y) / canvas.Size / 2;
+        return true;
     }
 
     void Show(bool shown)
@@ -130,6 +163,8 @@ public class ScreanMarker : Component
 
     protected override void onDeactivated()
     {
+        _layout?.Remove(this);
+        _layout = null;
         if (scrObject is not null) Destroy(scrObject);
         scrObject = null;
         scrTransform = null;
