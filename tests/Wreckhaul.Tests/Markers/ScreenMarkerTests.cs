@@ -103,6 +103,23 @@ public class ScreenMarkerTests
         // The hidden missions take their markers with them: only the destination points the way.
         Assert.Same(destination, host.World.FindAll<ScreanMarker>().Single());
     }
+
+    [Fact]
+    public void The_Pointers_Give_Way_To_The_Map_And_Come_Back_When_It_Closes()
+    {
+        var (host, marker, location) = Marked();
+        using var _ = host;
+        At(host, location, 40, new Vector3(0.2f, 0, 1));
+        var plate = marker.scrObject!.GetComponent<UiWidget>()!;
+        Assert.True(plate.LaidOutAlpha > 0.9f, "the marker shows while driving");
+        host.TapKey(Key.M);
+        host.RunFrames(3);
+        Assert.True(host.IsShown("PanelMap"));
+        Assert.True(plate.LaidOutAlpha < 0.01f, "the marker shows over the map");
+        host.TapKey(Key.M);
+        host.RunFrames(3);
+        Assert.True(plate.LaidOutAlpha > 0.9f, "the marker stays hidden after the map closed");
+    }
 }
 
 sealed class ApproxVector(float tolerance) : IEqualityComparer<Vector2>

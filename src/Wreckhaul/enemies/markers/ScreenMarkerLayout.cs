@@ -7,7 +7,7 @@ namespace Wreckhaul;
 /// On the HUD's layer of screen markers: after the markers have found their places for the frame, moves
 /// their plates off the on-screen controls that show (the buttons bound to an action and the joystick, as
 /// laid out this frame, whichever scheme put them there), off the HUD's plates in <see cref="keepClear"/>
-/// while they show, and apart from each other.
+/// while they show, and apart from each other. While the game is paused the layer is hidden.
 /// </summary>
 public class ScreenMarkerLayout : Component
 {
@@ -34,6 +34,8 @@ public class ScreenMarkerLayout : Component
 
     protected override void onLateFrame()
     {
+        // A paused game shows a panel (the map, the pause, a mission's offer): the pointers would only clutter it.
+        if (GameObject.GetComponent<UiWidget>() is { } layer) layer.alpha = MyGameMenuBase.IsPaused ? 0 : 1;
         var n = 0;
         foreach (var m in _markers)
         {
