@@ -133,7 +133,8 @@ public class MyGameManager : Component
         var name = "Mission_" + cMissionId;
         var list = sceneMissionsList;
         var index = list.FindIndex(e => GameObject.Exists(e) && e.Name == name);
-        Template? template = index >= 0 && cMissionId - 1 < missionsTemplateList.Count ? missionsTemplateList[cMissionId - 1] : null;
+        // By name: the second level's ids start at 21, so an id is no index into its list.
+        Template? template = index >= 0 ? missionsTemplateList.FirstOrDefault(t => t?.Root.Name == name) : null;
         if (index < 0)
         {
             list = sceneKillMissionsList;
