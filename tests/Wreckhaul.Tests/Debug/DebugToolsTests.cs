@@ -19,7 +19,7 @@ public sealed class DebugToolsTests : IDisposable
 
     HeadlessHost Level(bool debug, string scene = "Level_1")
     {
-        _host = scene == "Level_1" ? LevelFixture.Open(debug: debug) : GameHost.Start(debug: debug).LoadScene(scene);
+        _host = LevelFixture.Open(debug: debug, scene: scene);
         _host.RunFrames(2);
         return _host;
     }
@@ -185,17 +185,13 @@ public sealed class DebugToolsTests : IDisposable
     }
 
     [Fact]
-    public void On_The_Second_Level_Stand_In_The_Tools_Run_With_Nothing_To_Act_On()
+    public void On_The_Second_Level_B_Shows_Its_Twenty_Missions()
     {
         var host = Level(debug: true, scene: "Level_2");
-        Assert.Equal(3, Panel(host).Length);
-
+        Assert.Equal(new[] { "Mission_21", "Mission_22", "Mission_23" },
+            host.Object("Missions").Transform.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name));
         host.TapKey(Key.B);
-        host.ClickImmediateButton("ShowAllMissions");
-        host.ClickImmediateButton("UnlimHealth&&Ammo");
-        host.RunFrames(1);
-
-        Assert.Equal(new[] { "Add50000" }, Panel(host));
+        Assert.Equal(20, MissionsShown(host));
         Assert.Equal("Level_2", host.World.SceneName);
     }
 

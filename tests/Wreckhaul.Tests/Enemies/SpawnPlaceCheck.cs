@@ -52,7 +52,7 @@ public sealed class SpawnPlaceCheck
         var at = new Vector3(x, t.HeightAt(x, z), z);
         // The town lies below the lake's level on its own flat: only the water itself and its shore count.
         if (new[] { (0f, 0f), (-4f, 0f), (4f, 0f), (0f, -4f), (0f, 4f) }.Any(d => t.IsWater(x + d.Item1, z + d.Item2))) faults.Add("in or by the water");
-        if (_level.Towns.Any(town => town.IsInside(x, z, 2))) faults.Add("in or against a building");
+        if (_level.SolidAt(x, z, 2) is not null) faults.Add("in or against a building");
         if (!_grid.IsWalkable(at)) faults.Add("not walkable");
         else if (!_grid.AreConnected(_start, at)) faults.Add("not reachable from the start");
         var heights = new[] { (-3f, 0f), (3f, 0f), (0f, -3f), (0f, 3f) }.Select(d => t.HeightAt(x + d.Item1, z + d.Item2)).ToList();

@@ -67,17 +67,6 @@ public class SceneFlowTests
         Assert.False(host.IsShown("LoadingPanel"));
         Assert.Contains(host.World.Notices.All, n => n.Contains("Level_9"));
     }
-
-    [Theory]
-    [InlineData("Level_2", "BtnGarage", "GarageScene")]
-    public void Stand_In_Screens_Keep_The_Scene_Chain_Whole(string scene, string button, string next)
-    {
-        using var host = GameHost.Start().LoadScene(scene);
-        host.RunFrames(1);
-        host.PressButton(button);
-        Assert.Equal(next, MyLevelLoader.s);
-        Assert.Equal(next, host.World.CurrentLoad?.SceneName);
-    }
 }
 
 public class SceneWalkTests

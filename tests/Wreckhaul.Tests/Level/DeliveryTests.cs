@@ -226,12 +226,14 @@ public class LevelMapTests
 
 public class LevelCompletionTests
 {
-    [Fact]
-    public void Finishing_The_Last_Open_Delivery_And_Continuing_Leads_To_Level_Selection()
+    [Theory]
+    [InlineData("Level_1", 1, "SelectLevelScene")]
+    [InlineData("Level_2", 21, "EndScene")]
+    public void Finishing_The_Last_Open_Delivery_And_Continuing_Leads_On(string scene, int first, string next)
     {
-        using var host = LevelFixture.Open(store: () => { for (var id = 2; id <= 20; id++) MyGameSaver.SaveMission(id); });
-        Assert.False(host.Object("Mission_2").ActiveSelf);
-        var mission = host.Get<MissionsScript>("Mission_1");
+        using var host = LevelFixture.Open(scene: scene, store: () => { for (var id = first + 1; id < first + 20; id++) MyGameSaver.SaveMission(id); });
+        Assert.False(host.Object("Mission_" + (first + 1)).ActiveSelf);
+        var mission = host.Get<MissionsScript>("Mission_" + first);
         host.Truck().Transform.SetPositionAndRotation(mission.Transform.Position + new Vector3(0, 1.5f, -4), Quaternion.Identity);
         host.RunUntil(() => host.IsShown("PanelMission"), 30, "start panel");
         host.PressButton("BtnMStart");
@@ -240,7 +242,7 @@ public class LevelCompletionTests
         host.RunFrames(20);
         Assert.True(MyGameManager.instance!.loadNextLevel);
         host.PressButton("BtnMCContinue");
-        host.RunUntilScene("SelectLevelScene");
+        host.RunUntilScene(next);
     }
 
     [Fact]

@@ -5,21 +5,28 @@ namespace Wreckhaul.Tests.Level;
 
 public class LevelDriveTests
 {
-    public static TheoryData<string, float[]> Routes => new()
+    public static TheoryData<string, string, float[], float> Routes => new()
     {
         // From the start point up the spine road into the town's main street.
-        { "spine to town", new float[] { 0, -200, 8, -150, 18, -90, 14, -30, 6, 12, 60, 10, 130, 10 } },
+        { "Level_1", "spine to town", new float[] { 0, -200, 8, -150, 18, -90, 14, -30, 6, 12, 60, 10, 130, 10 }, 60 },
         // West along the works road into the yards and up the works lane.
-        { "works", new float[] { 0, -200, 8, -150, -80, -140, -160, -140, -160, -70, -175, 0 } },
+        { "Level_1", "works", new float[] { 0, -200, 8, -150, -80, -140, -160, -140, -160, -70, -175, 0 }, 60 },
         // The dirt farm track down to the lake's beach.
-        { "farm track", new float[] { 0, -200, 8, -150, 18, -90, 14, -30, -40, -20, -80, 20, -90, 60, -106, 82 } },
+        { "Level_1", "farm track", new float[] { 0, -200, 8, -150, 18, -90, 14, -30, -40, -20, -80, 20, -90, 60, -106, 82 }, 60 },
+        // Up the avenue through the harbour gate, along the cross lane between the stacks and up a lane to the
+        // quay: square corners between the stacks, taken slower.
+        { "Level_2", "container lanes", new float[] { 0, -200, 0, -60, 0, 95, 0, 138, 12, 150, 100, 150, 188, 150, 200, 162, 200, 226 }, 35 },
+        // Up the avenue to the quay and west along it under the cranes, then south across the rail yard.
+        { "Level_2", "quay and rail yard", new float[] { 0, -200, 0, 95, 0, 226, -120, 226, -205, 226, -205, 160, -205, 95 }, 60 },
+        // East along Ruin Street through the ruins' gate, and south down the works track.
+        { "Level_2", "ruins", new float[] { 0, -200, 0, -150, 30, -150, 80, -150, 160, -150, 160, -250 }, 60 },
     };
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public void A_Car_Dropped_At_The_Start_Drives_The_Roads_Without_Sticking_Tipping_Or_Falling_Through(string route, float[] points)
+    public void A_Car_Dropped_At_The_Start_Drives_The_Roads_Without_Sticking_Tipping_Or_Falling_Through(string scene, string route, float[] points, float cruiseKmh)
     {
-        using var host = GameHost.Start().LoadScene("Level_1");
+        using var host = GameHost.Start().LoadScene(scene);
         // The level's own truck stands at the start point: out of the test car's way.
         host.RunFrames(1);
         if (PlayerCar.playerCarGo is { } truck) host.World.Destroy(truck);
@@ -34,7 +41,7 @@ public class LevelDriveTests
             w.Transform.Position = new Vector3(points[i], terrain.HeightAt(points[i], points[i + 1]), points[i + 1]);
             waypoints.Add(w.Transform);
         }
-        var car = Car(host.World, start.Position + new Vector3(0, 0.4f, 0), waypoints);
+        var car = Car(host.World, start.Position + new Vector3(0, 0.4f, 0), waypoints, cruiseKmh);
         // The yard gates open only for the player's truck, and this car is not it: the roads are tried without them.
         host.World.Destroy(host.Object("Gates"));
 
@@ -93,7 +100,7 @@ public class LevelDriveTests
     static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     /// <summary>A 1500 kg car of four ray-cast wheels driven by the AI along <paramref name="route"/>.</summary>
-    static VehicleController Car(World world, Vector3 position, List<Transform> route)
+    static VehicleController Car(World world, Vector3 position, List<Transform> route, float cruiseKmh = 60)
     {
         var car = world.CreateObject("Car");
         car.Transform.SetPositionAndRotation(position, Quaternion.Identity);
@@ -113,7 +120,7 @@ public class LevelDriveTests
         var driver = car.AddComponent<VehicleAiDriver>();
         driver.waypoints = route;
         driver.loop = false;
-        driver.cruiseSpeed = 60;
+        driver.cruiseSpeed = cruiseKmh;
         return controller;
     }
 }

@@ -3,19 +3,19 @@ using Wreckhaul.Platform;
 
 namespace Wreckhaul.Tests;
 
-/// <summary>Opens "Level_1" headless with a chosen truck, control scheme and store, as the garage leaves them.</summary>
+/// <summary>Opens a level ("Level_1" unless told) headless with a chosen truck, control scheme and store, as the garage leaves them.</summary>
 public static class LevelFixture
 {
-    public static HeadlessHost Open(int car = 0, int controls = 0, Action? store = null, string language = "en", bool debug = false)
+    public static HeadlessHost Open(int car = 0, int controls = 0, Action? store = null, string language = "en", bool debug = false, string scene = "Level_1")
     {
         var host = GameHost.Start(systemLanguage: language, debug: debug);
         MyGameSaver.PlayerCCar = car;
         MyGameSaver.CControls = controls;
         store?.Invoke();
-        MyLevelLoader.s = "Level_1";
+        MyLevelLoader.s = scene;
         // The tilt scheme reads the pointer's offset from the window centre: rest it there.
         host.Input().MoveMouse(InputSystem.Of(host.World).ScreenSize / 2);
-        host.LoadScene("Level_1");
+        host.LoadScene(scene);
         host.RunFrames(2);
         return host;
     }

@@ -3,19 +3,22 @@ using Wreckhaul.Platform;
 
 namespace Wreckhaul.Tests.Level;
 
-/// <summary>"Level_1"'s navigation grid, baked while the level loads, as the foot enemies will find it.</summary>
+/// <summary>The levels' navigation grids, baked while the level loads, as the foot enemies will find them.</summary>
 public class LevelNavigationTests
 {
-    [Fact]
-    public void The_Grid_Is_Baked_When_The_Level_Reports_Loaded_With_The_Lake_And_Buildings_Blocked_And_The_Roads_Open()
+    [Theory]
+    // A point well inside the water: the lake's middle and its side, the sea off the quay.
+    [InlineData("Level_1", -140, 140, -84, 140)]
+    [InlineData("Level_2", 0, 280, -200, 262)]
+    public void The_Grid_Is_Baked_When_The_Level_Reports_Loaded_With_The_Water_And_Buildings_Blocked_And_The_Roads_Open(string scene, float wx, float wz, float wx2, float wz2)
     {
         using var host = GameHost.Start();
         var nav = Navigation.Of(host.World);
         bool? gridWhenLoaded = null;
-        host.World.SceneLoaded += s => gridWhenLoaded ??= s.Name == "Level_1" ? nav.HasGrid : null;
-        MyLevelLoader.s = "Level_1";
-        host.World.LoadSceneAsync("Level_1");
-        host.RunUntilScene("Level_1");
+        host.World.SceneLoaded += s => gridWhenLoaded ??= s.Name == scene ? nav.HasGrid : null;
+        MyLevelLoader.s = scene;
+        host.World.LoadSceneAsync(scene);
+        host.RunUntilScene(scene);
         Assert.True(gridWhenLoaded, "no grid when the level reported loaded");
 
         var grid = nav.Grid;
@@ -23,11 +26,12 @@ public class LevelNavigationTests
         var roads = host.Find<RoadNetwork>();
         Assert.Equal(600 * 600, grid.CellCount);
 
-        var lake = terrain.lakeCenter;
-        Assert.False(grid.IsWalkable(new Vector3(lake.X, 0, lake.Y)), "the middle of the lake is walkable");
-        Assert.False(grid.IsWalkable(new Vector3(lake.X + terrain.lakeRadius.X * 0.8f, 0, lake.Y)), "the lake near its shore is walkable");
+        Assert.False(grid.IsWalkable(new Vector3(wx, 0, wz)), "the middle of the water is walkable");
+        Assert.False(grid.IsWalkable(new Vector3(wx2, 0, wz2)), "the water near its shore is walkable");
 
-        var houses = host.World.FindAll<TownBlock>().SelectMany(t => t.Footprints).ToList();
+        // Buildings, container stacks, wagons and ruined walls alike.
+        var houses = host.World.FindAll<TownBlock>().SelectMany(t => t.Footprints)
+            .Concat(host.World.FindAll<HarbourPiece>().SelectMany(p => p.Footprints)).ToList();
         Assert.True(houses.Count > 60);
         foreach (var (min, max) in houses)
         {

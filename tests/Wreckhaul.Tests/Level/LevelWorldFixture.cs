@@ -4,25 +4,42 @@ using Wreckhaul.Platform;
 namespace Wreckhaul.Tests.Level;
 
 /// <summary>"Level_1" loaded once headless for the tests that only look at it.</summary>
-public sealed class LevelWorldFixture : IDisposable
+public class LevelWorldFixture : IDisposable
 {
-    public LevelWorldFixture()
+    public LevelWorldFixture() : this("Level_1") { }
+
+    protected LevelWorldFixture(string scene)
     {
-        Host = GameHost.Start().LoadScene("Level_1");
+        Scene = scene;
+        Host = GameHost.Start().LoadScene(scene);
         Host.RunFrames(1);
         Terrain = Host.Find<LevelTerrain>();
         Roads = Host.Find<RoadNetwork>();
         Towns = Host.World.FindAll<TownBlock>();
+        Pieces = Host.World.FindAll<HarbourPiece>();
         Scenery = Host.Find<SceneryScatter>();
     }
 
+    public string Scene { get; }
     public HeadlessHost Host { get; }
     public LevelTerrain Terrain { get; }
     public RoadNetwork Roads { get; }
     public List<TownBlock> Towns { get; }
+    /// <summary>The harbour's quays, cranes, container stacks, rail yards and ruins (none in "Level_1").</summary>
+    public List<HarbourPiece> Pieces { get; }
     public SceneryScatter Scenery { get; }
 
     public List<GameObject> Missions => Host.Object("Missions").Transform.Children.Select(c => c.GameObject).ToList();
+
+    /// <summary>The name of the block or piece whose building, wall, stack or wagon takes (x, z), widened by <paramref name="margin"/>; null when none does.</summary>
+    public string? SolidAt(float x, float z, float margin)
+    {
+        foreach (var town in Towns)
+            if (town.IsInside(x, z, margin)) return town.GameObject.Name;
+        foreach (var piece in Pieces)
+            if (piece.IsInside(x, z, margin)) return piece.GameObject.Name;
+        return null;
+    }
 
     /// <summary>Every mission zone and destination point: its name and world position.</summary>
     public IEnumerable<(string Name, Vector3 Position, float HalfSize)> MissionPlaces()
@@ -35,4 +52,10 @@ public sealed class LevelWorldFixture : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+}
+
+/// <summary>"Level_2" loaded once headless.</summary>
+public sealed class HarbourWorldFixture : LevelWorldFixture
+{
+    public HarbourWorldFixture() : base("Level_2") { }
 }

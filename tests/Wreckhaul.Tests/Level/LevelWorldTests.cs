@@ -3,17 +3,23 @@ using Wreckhaul.Platform;
 
 namespace Wreckhaul.Tests.Level;
 
-public class LevelWorldTests : IClassFixture<LevelWorldFixture>
+/// <summary>The layout checks every level's world must pass; each level's class adds its own.</summary>
+public abstract class LevelWorldChecks
 {
-    readonly LevelWorldFixture _level;
+    protected readonly LevelWorldFixture _level;
+    readonly int _firstMission;
 
-    public LevelWorldTests(LevelWorldFixture level) => _level = level;
+    protected LevelWorldChecks(LevelWorldFixture level, int firstMission)
+    {
+        _level = level;
+        _firstMission = firstMission;
+    }
 
     [Fact]
-    public void Missions_Holds_Mission_1_To_20_In_Order_Each_With_A_Destination_Point()
+    public void Missions_Holds_Its_Twenty_Ids_In_Order_Each_With_A_Destination_Point()
     {
         var names = _level.Missions.Select(m => m.Name).ToList();
-        Assert.Equal(Enumerable.Range(1, 20).Select(i => "Mission_" + i), names);
+        Assert.Equal(Enumerable.Range(_firstMission, 20).Select(i => "Mission_" + i), names);
         foreach (var m in _level.Missions)
         {
             var dp = m.Transform.Find("DestinationPoint");
@@ -30,7 +36,7 @@ public class LevelWorldTests : IClassFixture<LevelWorldFixture>
     }
 
     [Fact]
-    public void The_Start_Point_Stands_On_The_Ground_Near_Mission_1()
+    public void The_Start_Point_Stands_On_The_Road_With_The_First_Two_Missions_Near()
     {
         var start = StartPointScript.GetStartPoint();
         Assert.NotNull(start);
@@ -38,8 +44,8 @@ public class LevelWorldTests : IClassFixture<LevelWorldFixture>
         var p = start!.Position;
         Assert.InRange(p.Y - _level.Terrain.HeightAt(p.X, p.Z), 0.2f, 1.5f);
         Assert.True(_level.Roads.EdgeDistance(p.X, p.Z) < 0, "the start point is off the road");
-        var first = _level.Missions[0].Transform.Position;
-        Assert.True(Vector3.Distance(p, first) < 80, $"Mission_1 is {Vector3.Distance(p, first):0} m from the start");
+        foreach (var m in _level.Missions.Take(2))
+            Assert.True(Vector3.Distance(p, m.Transform.Position) < 50, $"{m.Name} is {Vector3.Distance(p, m.Transform.Position):0} m from the start");
     }
 
     [Fact]
@@ -56,8 +62,7 @@ public class LevelWorldTests : IClassFixture<LevelWorldFixture>
             foreach (var (dx, dz) in corners)
             {
                 Assert.False(t.IsWater(p.X + dx, p.Z + dz), $"{name} is in the water");
-                foreach (var town in _level.Towns)
-                    Assert.False(town.IsInside(p.X + dx, p.Z + dz, 1), $"{name} is inside a building of {town.GameObject.Name}");
+                Assert.True(_level.SolidAt(p.X + dx, p.Z + dz, 1) is null, $"{name} is inside a building of {_level.SolidAt(p.X + dx, p.Z + dz, 1)}");
             }
             foreach (var (q, r) in _level.Scenery.Obstacles)
                 Assert.True(Vector2.Distance(q, new Vector2(p.X, p.Z)) > half + r, $"{name} has a tree or rock at {q}");
@@ -100,6 +105,7 @@ public class LevelWorldTests : IClassFixture<LevelWorldFixture>
             var heights = new[] { (-2.5f, -3.5f), (2.5f, -3.5f), (-2.5f, 3.5f), (2.5f, 3.5f) }.Select(c => t.HeightAt(p.X + c.Item1, p.Z + c.Item2)).ToList();
             if (heights.Max() - heights.Min() >= 1.2f) faults.Add($"{m.Name}: a slope of {heights.Max() - heights.Min():0.0} m at {p}");
             if (t.IsWater(p.X, p.Z)) faults.Add($"{m.Name}: in the water");
+            if (_level.SolidAt(p.X, p.Z, 1.5f) is { } solid) faults.Add($"{m.Name}: against {solid}");
             foreach (var (q, r) in _level.Scenery.Obstacles)
                 if (Vector2.Distance(q, new Vector2(p.X, p.Z)) <= 3.5f + r) faults.Add($"{m.Name}: a tree or rock at {q}");
         }
@@ -130,6 +136,17 @@ public class LevelWorldTests : IClassFixture<LevelWorldFixture>
     }
 
     [Fact]
+    public void No_Building_Stack_Wagon_Or_Wall_Stands_On_A_Road()
+    {
+        // The middle of each road, as wide as a truck needs (2 m in from its edges), is clear.
+        var faults = new List<string>();
+        for (var i = 0; i < _level.Roads.roads.Count; i++)
+            foreach (var p in _level.Roads.Sample(i, 2))
+                if (_level.SolidAt(p.X, p.Y, _level.Roads.roads[i].width / 2 - 2) is { } solid) faults.Add($"{_level.Roads.roads[i].name} at ({p.X:0}, {p.Y:0}): {solid}");
+        Assert.True(faults.Count == 0, string.Join("; ", faults.Take(10)));
+    }
+
+    [Fact]
     public void The_Roads_Form_One_Network()
     {
         var roads = _level.Roads.roads;
@@ -142,6 +159,24 @@ public class LevelWorldTests : IClassFixture<LevelWorldFixture>
         var apart = roads.Where((_, i) => Root(i) != Root(0)).Select(r => r.name).ToList();
         Assert.True(apart.Count == 0, $"not linked to the rest: {string.Join(", ", apart)}");
     }
+
+    static float DistanceToRoad(RoadPath road, Vector2 p)
+    {
+        var best = float.MaxValue;
+        for (var i = 1; i < road.points.Count; i++)
+        {
+            var a = road.points[i - 1];
+            var ab = road.points[i] - a;
+            var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t) - road.width / 2);
+        }
+        return best;
+    }
+}
+
+public class LevelWorldTests : LevelWorldChecks, IClassFixture<LevelWorldFixture>
+{
+    public LevelWorldTests(LevelWorldFixture level) : base(level, 1) { }
 
     [Fact]
     public void The_Water_Is_A_Trigger_Filling_The_Lake_And_Nowhere_Else()
@@ -172,18 +207,5 @@ public class LevelWorldTests : IClassFixture<LevelWorldFixture>
         Assert.True(_level.Scenery.Obstacles.Count > 300, "too few trees and rocks");
         var physics = Physics.Of(_level.Host.World);
         Assert.True(physics.RayCast(new Vector3(250, 60, 0), Vector3.UnitX, out var edge, 100) && edge.Point.X > 290, "no wall at the east edge");
-    }
-
-    static float DistanceToRoad(RoadPath road, Vector2 p)
-    {
-        var best = float.MaxValue;
-        for (var i = 1; i < road.points.Count; i++)
-        {
-            var a = road.points[i - 1];
-            var ab = road.points[i] - a;
-            var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-            best = MathF.Min(best, Vector2.Distance(p, a + ab * t) - road.width / 2);
-        }
-        return best;
     }
 }

@@ -58,6 +58,14 @@ public sealed class LevelTerrain : Component
     public float lakeDepth = 5;
     public float waterLevel = -1;
 
+    /// <summary>
+    /// A sea along the +Z side: from <see cref="coastZ"/> on the ground lies <see cref="coastDepth"/> metres
+    /// under <see cref="waterLevel"/>, falling there from the land over one grid step (a quay wall hides the fall).
+    /// </summary>
+    public bool coast;
+    public float coastZ = 250;
+    public float coastDepth = 6;
+
     public RoadNetwork? roads;
 
     public Colour grassColor = new(0.36f, 0.5f, 0.24f);
@@ -131,12 +139,17 @@ public sealed class LevelTerrain : Component
     /// <summary>The lake's elliptic distance: below 1 inside the water's edge.</summary>
     public float LakeDistance(float x, float z)
     {
+        // A level without a lake has no radius.
+        if (lakeRadius.X <= 0 || lakeRadius.Y <= 0) return float.MaxValue;
         var d = (new Vector2(x, z) - lakeCenter) / Vector2.Max(lakeRadius, new Vector2(1));
         return d.Length();
     }
 
     /// <summary>True where the ground lies under the lake's water.</summary>
-    public bool IsWater(float x, float z) => LakeDistance(x, z) < 1.3f && HeightAt(x, z) < waterLevel + 0.05f;
+    public bool IsWater(float x, float z) => (LakeDistance(x, z) < 1.3f || IsSea(z)) && HeightAt(x, z) < waterLevel + 0.05f;
+
+    /// <summary>True beyond the land's last row of points, where the sea's ground falls.</summary>
+    public bool IsSea(float z) => coast && z > coastZ - spacing;
 
     /// <summary>How much of a levelled flat (0 to 1) the ground at (x, z) is.</summary>
     public float FlatAmount(float x, float z) => flats.Count == 0 ? 0 : FlatMask(x, z).Amount;
@@ -193,6 +206,7 @@ public sealed class LevelTerrain : Component
                     var basin = shore - (lakeDepth + 0.9f) * LatticeNoise.SmoothStep(1.05f, 0.55f, r);
                     y += (basin - y) * (1 - LatticeNoise.SmoothStep(1.25f, 1.7f, r));
                 }
+                if (coast) y += (waterLevel - coastDepth - y) * LatticeNoise.SmoothStep(coastZ - spacing, coastZ, z);
                 h[i, j] = y;
             }
         return h;
@@ -218,6 +232,7 @@ public sealed class LevelTerrain : Component
             c = Colour.Lerp(c, sandColor, 1 - LatticeNoise.SmoothStep(waterLevel + 0.9f, waterLevel + 1.6f, y));
             c = Colour.Lerp(c, mudColor, 1 - LatticeNoise.SmoothStep(waterLevel - 1.5f, waterLevel, y));
         }
+        if (IsSea(z)) c = Colour.Lerp(c, mudColor, 1 - LatticeNoise.SmoothStep(waterLevel - 1.5f, waterLevel, y));
         // A faint speckle keeps large fields from looking flat.
         var speckle = 0.94f + 0.12f * LatticeNoise.Hash01(i, j, seed + 5);
         return new Colour(c.R * speckle, c.G * speckle, c.B * speckle);
