@@ -59,13 +59,14 @@ public sealed class UiSystem : WorldSystem
     public bool CapturingKeys { get; set; }
 
     /// <summary>
-    /// The player's UI size: every canvas's fit to the window times this (1 as made; 1.2 draws the UI a fifth
-    /// larger, leaving less canvas around it). Clamped to 0.5 to 2.
+    /// The player's UI size: every canvas's fit to the window times this (1 as made; 0.8 draws the UI a fifth
+    /// smaller, with more canvas around it). Clamped to 0.5 to 1: a larger UI would make a canvas smaller than
+    /// its reference size, and what is laid out for the reference would leave the window.
     /// </summary>
     public float Scale
     {
         get => _scale;
-        set => _scale = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.5f, 2f);
+        set => _scale = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.5f, 1f);
     }
 
     float _scale = 1f;

@@ -22,8 +22,8 @@ public static class DesktopSettings
     /// <summary>The frame caps offered, frames a second: 0 follows the display, −1 is no cap at all.</summary>
     public static readonly int[] FpsCaps = [0, 30, 60, 120, 144, -1];
 
-    /// <summary>The UI sizes offered, in per cent of the size as made.</summary>
-    public static readonly int[] UiScales = [80, 90, 100, 110, 120, 130];
+    /// <summary>The UI sizes offered, in per cent of the size as made (no larger: see <see cref="UiSystem.Scale"/>).</summary>
+    public static readonly int[] UiScales = [70, 80, 90, 100];
 
     /// <summary>Each int setting: its key, its default and the values it may take.</summary>
     static readonly (string Key, int Default, int[] Allowed)[] IntSettings =

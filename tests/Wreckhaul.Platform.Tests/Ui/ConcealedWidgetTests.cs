@@ -52,9 +52,10 @@ public class ConcealedWidgetTests
 
     [Theory]
     [InlineData(1f, 1280f)]
-    [InlineData(1.25f, 1024f)]
-    [InlineData(9f, 640f)]
-    public void The_UI_Size_Multiplies_The_Canvas_Fit_Within_Its_Bounds(float scale, float canvasWidth)
+    [InlineData(0.8f, 1600f)]
+    [InlineData(1.25f, 1280f)]
+    [InlineData(0.1f, 2560f)]
+    public void The_UI_Size_Multiplies_The_Canvas_Fit_And_Never_Makes_A_Canvas_Smaller_Than_Its_Reference(float scale, float canvasWidth)
     {
         using var ui = new UiFixture();
         UiSystem.Of(ui.World).Scale = scale;

@@ -38,9 +38,9 @@ public sealed class SettingsTests : MenuFixture
         { "BtnFR", "cFpsCap", 0, 2, 60 },
         { "BtnFR", "cFpsCap", 144, 3, -1 },
         { "BtnFL", "cFpsCap", 30, 2, 0 },
-        { "BtnUR", "cUiScale", 100, 2, 120 },
-        { "BtnUR", "cUiScale", 120, 4, 130 },
-        { "BtnUL", "cUiScale", 90, 3, 80 },
+        { "BtnUL", "cUiScale", 100, 2, 80 },
+        { "BtnUR", "cUiScale", 80, 4, 100 },
+        { "BtnUL", "cUiScale", 80, 3, 70 },
         { "BtnTR", "cTouch", 0, 1, 1 },
         { "BtnTL", "cTouch", 0, 1, 2 },
         { "BtnTR", "cTouch", 2, 1, 0 },
@@ -157,7 +157,7 @@ public sealed class SettingsTests : MenuFixture
         Press("BtnPR");
         Press("BtnYR");
         Press("BtnFR", 2);
-        Press("BtnUR");
+        Press("BtnUL");
         Press("BtnTR", 2);
         Press("BtnLR", 3);
         Host.PressButton("BtnBack");
@@ -166,10 +166,10 @@ public sealed class SettingsTests : MenuFixture
         Assert.Equal((8, 1, 0), (DesktopSettings.CEffects, DesktopSettings.CDisplay, DesktopSettings.CPauseInBackground));
         Assert.Equal(0.6f, music.volume, 4);
         Assert.Equal(0.8f, AudioSystem.Of(World).EffectsVolume, 4);
-        Assert.Equal((0, 60, 110, TouchControlsMode.Never), (DesktopSettings.CVsync, DesktopSettings.CFpsCap, DesktopSettings.CUiScale, DesktopSettings.CTouch));
+        Assert.Equal((0, 60, 90, TouchControlsMode.Never), (DesktopSettings.CVsync, DesktopSettings.CFpsCap, DesktopSettings.CUiScale, DesktopSettings.CTouch));
         Assert.Equal(["fullscreen True", "pause False", "vsync False cap 60"], desktop.Calls);
-        // The UI is drawn a tenth larger at once: a canvas unit takes a tenth more of the 1280-pixel window.
-        Assert.Equal(1280f / 1.1f, Host.Get<UiWidget>("Menu/PanelSettings/BtnBack").Canvas!.Size.X, 1);
+        // The UI is drawn a tenth smaller at once: a canvas unit takes a tenth less of the 1280-pixel window.
+        Assert.Equal(1280f / 0.9f, Host.Get<UiWidget>("Menu/PanelSettings/BtnBack").Canvas!.Size.X, 1);
         Assert.Null(World.CurrentLoad);
         Assert.Equal("MainMenuScene", MyLevelLoader.s);
     }
@@ -205,7 +205,7 @@ public sealed class SettingsTests : MenuFixture
         Store.writeString(DesktopSettings.KeysKey, "Fire=F");
         Store.writeInt(DesktopSettings.VsyncKey, 0);
         Store.writeInt(DesktopSettings.FpsCapKey, 30);
-        Store.writeInt(DesktopSettings.UiScaleKey, 120);
+        Store.writeInt(DesktopSettings.UiScaleKey, 80);
         Store.writeInt(DesktopSettings.TouchKey, 2);
         MyGameSaver.PlayerMoney = 900;
         MyGameSaver.SaveMission(7);
@@ -223,7 +223,7 @@ public sealed class SettingsTests : MenuFixture
         Assert.Equal("Fire=F", DesktopSettings.CKeys);
         Assert.Equal(-1, MyGameSaver.PlayerMoney);
         Assert.False(MyGameSaver.LoadMission(7));
-        Assert.Equal((0, 30, 120, TouchControlsMode.Never), (DesktopSettings.CVsync, DesktopSettings.CFpsCap, DesktopSettings.CUiScale, DesktopSettings.CTouch));
+        Assert.Equal((0, 30, 80, TouchControlsMode.Never), (DesktopSettings.CVsync, DesktopSettings.CFpsCap, DesktopSettings.CUiScale, DesktopSettings.CTouch));
         Assert.Equal(["cControls", "cDifficulty", "cDisplay", "cFpsCap", "cKeys", "cLanguage", "cMusic", "cTouch", "cUiScale", "cVsync"], Store.Keys.Order());
         Assert.Equal("GarageScene", MyLevelLoader.s);
         Assert.Equal("GarageScene", World.CurrentLoad?.SceneName);

@@ -98,5 +98,16 @@ public sealed class HudTests : IDisposable
         _host.TapKey(Key.Escape);
         _host.RunSeconds(0.4);
         Assert.True(_host.IsShown("PanelPause"));
+        _host.TapKey(Key.Escape);
+        _host.RunSeconds(0.4);
+
+        // Opened with the pointer, the pause closes on Esc all the same.
+        _host.ClickAt(_host.ScreenCentreOf(_host.Get<UiWidget>("BtnPause")));
+        _host.RunSeconds(0.4);
+        Assert.True(MyGameMenuBase.IsPaused);
+        _host.TapKey(Key.Escape);
+        _host.RunSeconds(0.4);
+        Assert.False(MyGameMenuBase.IsPaused);
+        Assert.False(_host.Object("PanelPause").ActiveSelf);
     }
 }
