@@ -49,6 +49,7 @@ public static class HeadlessUiExtensions
         centre = default;
         if (button.layoutCanvas is not { } canvas || !ui.Widgets.Contains(button)) return "it is on no active canvas";
         if (button.layoutAlpha <= UiLayout.MinVisibleAlpha) return $"it is faded out (alpha {button.layoutAlpha:0.00})";
+        if (button.layoutConcealed) return "it is put away (concealed)";
         centre = canvas.CanvasToScreen(button.LaidOutRect.Center);
         var screen = UiSystem.ScreenSizeOf(world);
         if (centre.X < 0 || centre.Y < 0 || centre.X >= screen.X || centre.Y >= screen.Y)

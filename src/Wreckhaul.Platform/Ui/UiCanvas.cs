@@ -21,7 +21,8 @@ public class UiCanvas : Component
         get
         {
             var screen = UiSystem.ScreenSizeOf(World);
-            return Math.Max(1e-4f, Math.Min(screen.X / referenceWidth, screen.Y / referenceHeight));
+            var scale = World.GetSystem<UiSystem>()?.Scale ?? 1f;
+            return Math.Max(1e-4f, Math.Min(screen.X / referenceWidth, screen.Y / referenceHeight) * scale);
         }
     }
 

@@ -8,7 +8,7 @@ internal static class UiLayout
     /// <summary>Below this opacity a widget neither shows nor takes clicks.</summary>
     public const float MinVisibleAlpha = 0.01f;
 
-    internal readonly record struct Frame(Vector2 Origin, Vector2 Scale, Vector2 Size, float Alpha, UiCanvas? Canvas);
+    internal readonly record struct Frame(Vector2 Origin, Vector2 Scale, Vector2 Size, float Alpha, UiCanvas? Canvas, bool Concealed = false);
 
     static Frame CanvasFrame(UiCanvas? canvas, World? world)
     {
@@ -87,7 +87,8 @@ internal static class UiLayout
         w.layoutSize = localSize;
         w.layoutAlpha = alpha;
         w.layoutCanvas = parent.Canvas;
-        return new Frame(origin, scale, localSize, alpha, parent.Canvas);
+        w.layoutConcealed = parent.Concealed || w.concealed;
+        return new Frame(origin, scale, localSize, alpha, parent.Canvas, w.layoutConcealed);
     }
 
     static (float Min, float Size) Axis(float aMin, float aMax, float insetMin, float insetMax, float size, float pivot, float offset, float parentSize)

@@ -58,6 +58,25 @@ public sealed class UiSystem : WorldSystem
     /// </summary>
     public bool CapturingKeys { get; set; }
 
+    /// <summary>
+    /// The player's UI size: every canvas's fit to the window times this (1 as made; 0.8 draws the UI a fifth
+    /// smaller, with more canvas around it). Clamped to 0.5 to 1: a larger UI would make a canvas smaller than
+    /// its reference size, and what is laid out for the reference would leave the window.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.5f, 1f);
+    }
+
+    float _scale = 1f;
+
+    /// <summary>
+    /// Raised when the pointer presses where a <see cref="UiWidget.concealed"/> widget would take it, with that
+    /// widget; the press goes to nothing else, so the press that brings hidden controls back does not also work them.
+    /// </summary>
+    public event Action<UiWidget>? ConcealedPressed;
+
     /// <summary>Active canvases, in draw order.</summary>
     public IReadOnlyList<UiCanvas> Canvases => _canvases;
 
@@ -84,41 +103,55 @@ public sealed class UiSystem : WorldSystem
     }
 
     /// <summary>The topmost visible widget under a point in window pixels that stops the pointer, or null.</summary>
-    public UiWidget? HitTest(Vector2 screenPixels)
+    public UiWidget? HitTest(Vector2 screenPixels) => HitTest(screenPixels, admit: null, anyConcealed: false);
+
+    // Put-away widgets are passed over, except `admit` (or all of them with `anyConcealed`).
+    UiWidget? HitTest(Vector2 screenPixels, UiWidget? admit, bool anyConcealed)
     {
         for (var i = _order.Count - 1; i >= 0; i--)
         {
             var w = _order[i];
             if (!w.Enabled || w.layoutAlpha <= UiLayout.MinVisibleAlpha || !w.BlocksPointer || w.layoutCanvas is null) continue;
+            if (w.layoutConcealed && !anyConcealed && w != admit) continue;
             if (w.LaidOutRect.Contains(w.layoutCanvas.ScreenToCanvas(screenPixels))) return w;
         }
         return null;
     }
 
     /// <summary>The widget that would take a press at that point: the hit widget or its nearest ancestor that handles the pointer.</summary>
-    internal UiWidget? PointerTargetAt(Vector2 screenPixels)
+    internal UiWidget? PointerTargetAt(Vector2 screenPixels) => HandlerOf(HitTest(screenPixels));
+
+    static UiWidget? HandlerOf(UiWidget? hit)
     {
-        for (var w = HitTest(screenPixels); w is not null; w = w.GameObject.Parent?.GetComponentInParent<UiWidget>())
+        for (var w = hit; w is not null; w = w.GameObject.Parent?.GetComponentInParent<UiWidget>())
             if (w.HandlesPointer) return w;
         return null;
     }
 
-    /// <summary>True when a press at the widget's centre reaches it (nothing that stops the pointer covers it).</summary>
+    /// <summary>
+    /// True when a press at the widget's centre reaches it (nothing that stops the pointer covers it); a
+    /// put-away widget counts as if it were shown, so its key still presses it where nothing covers it.
+    /// </summary>
     internal bool IsUncovered(UiWidget w)
     {
         if (w.layoutCanvas is null) return false;
         var centre = w.layoutCanvas.CanvasToScreen(w.LaidOutRect.Center);
-        return PointerTargetAt(centre) == w;
+        return HandlerOf(HitTest(centre, admit: w, anyConcealed: false)) == w;
     }
 
     /// <summary>
     /// Taps the pointer at a point in window pixels now, without running a frame: the widget the hit test
     /// finds there gets the press and the release, as a tap between two frames would. Returns that widget,
-    /// or null when nothing that takes the pointer is there.
+    /// or null when nothing that takes the pointer is there (or a put-away widget is: see <see cref="ConcealedPressed"/>).
     /// </summary>
     public UiWidget? TapAt(Vector2 screenPixels)
     {
         LayOut();
+        if (HandlerOf(HitTest(screenPixels, admit: null, anyConcealed: true)) is { layoutConcealed: true } putAway)
+        {
+            ConcealedPressed?.Invoke(putAway);
+            return null;
+        }
         var target = PointerTargetAt(screenPixels);
         if (target is null) return null;
         var p = PointerFor(target, screenPixels);
@@ -149,6 +182,11 @@ public sealed class UiSystem : WorldSystem
         var pressed = input.GetMouseButtonDown(MouseButton.Left);
         // Held last frame and pressed again now: it was let go in between (a quick double click), so the old press ends first.
         if (_captured is not null && pressed) Release(screen, target);
+        if (pressed && HandlerOf(HitTest(screen, admit: null, anyConcealed: true)) is { layoutConcealed: true } putAway)
+        {
+            ConcealedPressed?.Invoke(putAway);
+            return;
+        }
         if (pressed && target is not null)
         {
             _captured = target;
@@ -251,7 +289,7 @@ public sealed class UiSystem : WorldSystem
     {
         var list = new List<TapButton>();
         foreach (var w in _order)
-            if (w is TapButton { interactable: true } b && b.Enabled && b.layoutAlpha > UiLayout.MinVisibleAlpha && IsUncovered(b)) list.Add(b);
+            if (w is TapButton { interactable: true, layoutConcealed: false } b && b.Enabled && b.layoutAlpha > UiLayout.MinVisibleAlpha && IsUncovered(b)) list.Add(b);
         return list;
     }
 
@@ -308,10 +346,10 @@ public sealed class UiSystem : WorldSystem
         ctx.ScreenHeight = screen.Y;
         // New characters rebuild a font atlas: gather them all first so a frame rebuilds at most once.
         foreach (var w in _order)
-            if (w is TextPlate { text.Length: > 0 } t && w.layoutAlpha > UiLayout.MinVisibleAlpha) renderer.Prepare(t.Shown());
+            if (w is TextPlate { text.Length: > 0, layoutConcealed: false } t && w.layoutAlpha > UiLayout.MinVisibleAlpha) renderer.Prepare(t.Shown());
         foreach (var w in _order)
         {
-            if (!w.Enabled || w.layoutAlpha <= UiLayout.MinVisibleAlpha || w.layoutCanvas is null) continue;
+            if (!w.Enabled || w.layoutAlpha <= UiLayout.MinVisibleAlpha || w.layoutConcealed || w.layoutCanvas is null) continue;
             ctx.Factor = w.layoutCanvas.ScaleFactor;
             w.Draw(ctx);
             if (w == Focused) renderer.OutlineRect(ctx.ToPixels(w.LaidOutRect), new Colour(1f, 0.85f, 0.2f, w.layoutAlpha), 3f, 6f * ctx.Factor);

@@ -22,8 +22,16 @@ public class UiWidget : Component
     /// <summary>Opacity from 0 to 1, multiplied by the parents' alpha.</summary>
     public float alpha = 1f;
 
+    /// <summary>
+    /// Put away, children included: drawn nowhere and out of the pointer's reach, while the input action
+    /// bound to a button still presses it (on-screen controls hidden while the keys drive). A press where a
+    /// put-away widget would take the pointer raises <see cref="UiSystem.ConcealedPressed"/> and goes no further.
+    /// </summary>
+    public bool concealed;
+
     internal Vector2 layoutOrigin, layoutScale = Vector2.One, layoutSize;
     internal float layoutAlpha = 1f;
+    internal bool layoutConcealed;
     internal UiCanvas? layoutCanvas;
     internal int drawOrder = -1;
 
@@ -50,8 +58,18 @@ public class UiWidget : Component
     /// <summary>The canvas it belongs to, or null outside any canvas.</summary>
     public UiCanvas? Canvas => GameObject.GetComponentInParent<UiCanvas>();
 
-    /// <summary>Active, enabled and not fully transparent: the player can see it.</summary>
-    public bool IsVisible => IsActiveAndEnabled && EffectiveAlpha > UiLayout.MinVisibleAlpha;
+    /// <summary>Active, enabled, not put away and not fully transparent: the player can see it.</summary>
+    public bool IsVisible => IsActiveAndEnabled && EffectiveAlpha > UiLayout.MinVisibleAlpha && !layoutConcealed;
+
+    /// <summary>True when it or a parent is <see cref="concealed"/>.</summary>
+    public bool IsConcealed
+    {
+        get
+        {
+            UiLayout.LayOutAlone(this);
+            return layoutConcealed;
+        }
+    }
 
     /// <summary>Fits the widget between its parent's edges moved by the given insets (see the class).</summary>
     public void SetInsets(float left, float bottom, float right, float top)

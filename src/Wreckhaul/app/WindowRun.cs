@@ -34,7 +34,9 @@ public static class WindowRun
         }
         using (host)
         {
-            DesktopSettings.Host = new WindowDesktopHost(host);
+            // The command line wins over the stored pacing: --no-vsync, --fps-cap, and the fixed pace of scripted runs.
+            DesktopSettings.Host = new WindowDesktopHost(host, vsyncOff: !options.VSync, fixedCap: options.FpsCap ?? (replayable ? windowOptions.FpsCap : null));
+            DesktopSettings.CheckStored(world.Log);
             DesktopSettings.ApplyDisplay();
             // The command line wins over the stored display mode.
             if (options.Fullscreen) host.Fullscreen = true;
@@ -50,9 +52,10 @@ public static class WindowRun
         }
     }
 
-    sealed class WindowDesktopHost(WindowHost host) : IDesktopHost
+    sealed class WindowDesktopHost(WindowHost host, bool vsyncOff, int? fixedCap) : IDesktopHost
     {
         public void SetFullscreen(bool fullscreen) => host.Fullscreen = fullscreen;
         public void SetPauseInBackground(bool pause) => host.PauseWhenUnfocused = pause;
+        public void SetPacing(bool vsync, int? fpsCap) => host.SetPacing(vsync && !vsyncOff, fixedCap ?? fpsCap);
     }
 }

@@ -7,7 +7,8 @@ namespace Wreckhaul;
 /// The settings panel. It edits copies of the stored settings, shown as one display object per value
 /// with arrows either side, and stores them when the panel is closed (<see cref="SaveSettings"/>); a new
 /// game drops unsaved edits. Besides the four stored settings it offers what a desktop player
-/// expects: effects volume, display mode and pausing in the background (<see cref="DesktopSettings"/>).
+/// expects: effects volume, display mode, vsync, a frame cap, the UI size, when the on-screen controls
+/// show and pausing in the background (<see cref="DesktopSettings"/>).
 /// </summary>
 public class SettingsScript : Component
 {
@@ -31,8 +32,21 @@ public class SettingsScript : Component
     public int cDisplay;
     public int cPause;
 
-    /// <summary>The desktop rows' arrows ("BtnEL", "BtnER", "BtnVL", "BtnVR", "BtnPL", "BtnPR"), wired like <see cref="btnLRlist"/>.</summary>
+    /// <summary>
+    /// The desktop rows' arrows ("BtnEL", "BtnER" effects, "BtnVL", "BtnVR" display, "BtnPL", "BtnPR" pause,
+    /// "BtnYL", "BtnYR" vsync, "BtnFL", "BtnFR" frame cap, "BtnUL", "BtnUR" UI size, "BtnTL", "BtnTR" on-screen
+    /// controls), wired like <see cref="btnLRlist"/>.
+    /// </summary>
     public List<TapButton> btnExtraList = new();
+
+    public List<GameObject> cVsyncList = new();
+    public TextPlate? fpsText;
+    public TextPlate? uiScaleText;
+    public List<GameObject> cTouchList = new();
+    public int cVsync;
+    public int cFpsCap;
+    public int cUiScale;
+    public int cTouch;
 
     bool _wired;
 
@@ -58,6 +72,10 @@ public class SettingsScript : Component
         cEffects = DesktopSettings.CEffects;
         cDisplay = DesktopSettings.CDisplay;
         cPause = DesktopSettings.CPauseInBackground;
+        cVsync = DesktopSettings.CVsync;
+        cFpsCap = DesktopSettings.CFpsCap;
+        cUiScale = DesktopSettings.CUiScale;
+        cTouch = (int)DesktopSettings.CTouch;
     }
 
     public void SetSettings()
@@ -69,7 +87,21 @@ public class SettingsScript : Component
         ShowOne(cDisplayList, cDisplay);
         ShowOne(cPauseList, cPause);
         if (effectsText is not null) effectsText.text = cEffects.ToString(CultureInfo.InvariantCulture);
+        ShowOne(cVsyncList, cVsync);
+        if (fpsText is not null) fpsText.text = FpsCapText(cFpsCap);
+        if (uiScaleText is not null) uiScaleText.text = cUiScale.ToString(CultureInfo.InvariantCulture) + "%";
+        ShowOne(cTouchList, cTouch);
     }
+
+    // 0 follows the display, −1 is no cap: both in words.
+    static string FpsCapText(int cap) => cap switch
+    {
+        0 => GameLocalization.GetCL(DisplayRateText),
+        < 0 => GameLocalization.GetCL(OffText),
+        _ => cap.ToString(CultureInfo.InvariantCulture),
+    };
+
+    const int OffText = 30, DisplayRateText = 252;
 
     /// <summary>Stores the edited settings, applies the volumes and the display at once, and reloads the menu for a new language.</summary>
     public void SaveSettings()
@@ -80,9 +112,14 @@ public class SettingsScript : Component
         DesktopSettings.CEffects = cEffects;
         DesktopSettings.CDisplay = cDisplay;
         DesktopSettings.CPauseInBackground = cPause;
+        DesktopSettings.CVsync = cVsync;
+        DesktopSettings.CFpsCap = cFpsCap;
+        DesktopSettings.CUiScale = cUiScale;
+        DesktopSettings.CTouch = (TouchControlsMode)cTouch;
         World.Find(MainMusicScript.LivingName)?.GetComponent<MainMusicScript>()?.RefreshVolume();
         DesktopSettings.ApplyVolume(World);
         DesktopSettings.ApplyDisplay();
+        DesktopSettings.ApplyUiScale(World);
         if (MyGameSaver.CLanguage != cLanguage)
         {
             MyGameSaver.CLanguage = cLanguage;
@@ -105,6 +142,14 @@ public class SettingsScript : Component
     public void BtnVR() { cDisplay = Wrap(cDisplay + 1, 1); SetSettings(); }
     public void BtnPL() { cPause = Wrap(cPause - 1, 1); SetSettings(); }
     public void BtnPR() { cPause = Wrap(cPause + 1, 1); SetSettings(); }
+    public void BtnYL() { cVsync = Wrap(cVsync - 1, 1); SetSettings(); }
+    public void BtnYR() { cVsync = Wrap(cVsync + 1, 1); SetSettings(); }
+    public void BtnFL() { cFpsCap = DesktopSettings.Step(DesktopSettings.FpsCaps, cFpsCap, -1); SetSettings(); }
+    public void BtnFR() { cFpsCap = DesktopSettings.Step(DesktopSettings.FpsCaps, cFpsCap, 1); SetSettings(); }
+    public void BtnUL() { cUiScale = DesktopSettings.Step(DesktopSettings.UiScales, cUiScale, -1); SetSettings(); }
+    public void BtnUR() { cUiScale = DesktopSettings.Step(DesktopSettings.UiScales, cUiScale, 1); SetSettings(); }
+    public void BtnTL() { cTouch = Wrap(cTouch - 1, 2); SetSettings(); }
+    public void BtnTR() { cTouch = Wrap(cTouch + 1, 2); SetSettings(); }
 
     /// <summary>Starts a new game in the garage at once: progress goes, the stored settings stay, unsaved edits are dropped.</summary>
     public void BtnNewGame()

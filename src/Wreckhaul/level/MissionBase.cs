@@ -53,8 +53,7 @@ public abstract class MissionBase : Component
         var manager = MyGameManager.instance;
         if (manager is not null) manager.mStart = false;
         PreDoneMission();
-        if (World.LoadTemplate("PanelSaving") is { } saving && MyGameMenuBase.myGameMenu is { } menu)
-            World.Instantiate(saving, menu.Transform);
+        MyGameMenuBase.myGameMenu?.AddSavingNote();
         // The record, the reward and the saved state land together, the state saved after the reward: saved
         // before it, a later wreck took the reward of a mission that is never offered again back.
         MyGameSaver.Group(() =>

@@ -53,9 +53,22 @@ public partial class MyGameMenu : MyGameMenuBase
     int _bulletsShown;
     string? _bulletsText;
 
+    /// <summary>Shows the truck's health, coloured by its share of the truck's full health (green, amber, red).</summary>
     public static void SetHealth(World? world, int a)
     {
-        if (world is not null && Menu(world)?.textHealth is { } t) t.text = a.ToString();
+        if (world is null || Menu(world)?.textHealth is not { } t) return;
+        t.text = a.ToString();
+        var full = PlayerHealth.Of(world)?.health ?? 100;
+        t.colour = HealthColour(a, full);
+    }
+
+    static readonly Colour HealthGood = Colour.FromBytes(0x7C, 0xE0, 0x7C), HealthLow = Colour.FromBytes(0xF2, 0xB8, 0x4B), HealthCritical = Colour.FromBytes(0xF0, 0x5A, 0x4A);
+
+    /// <summary>Green above 60 % of <paramref name="full"/>, amber above 30 %, red at or below.</summary>
+    public static Colour HealthColour(int health, int full)
+    {
+        var share = health / (float)Math.Max(1, full);
+        return share > 0.6f ? HealthGood : share > 0.3f ? HealthLow : HealthCritical;
     }
 
     public static void SetMissionMoney(int a)

@@ -144,6 +144,19 @@ public abstract class MyGameMenuBase : Component
         if (widget is not null) tweens.Cancel(widget);
     }
 
+    /// <summary>
+    /// Adds the saving note ("PanelSaving") to the mission-complete panel, in its own line there (under the
+    /// UI root when the panel is missing); an earlier note goes, so a second completion shows one note.
+    /// </summary>
+    public void AddSavingNote()
+    {
+        if (World.LoadTemplate("PanelSaving") is not { } saving) return;
+        var parent = Panel(LevelPanels.PanelMissionC)?.Transform ?? Transform;
+        foreach (var old in parent.GameObject.GetComponentsInChildren<SavingGUI>(includeInactive: true))
+            World.Destroy(old.GameObject);
+        World.Instantiate(saving, parent);
+    }
+
     public void SetMissionCPanel()
     {
         if (labelK is not null) labelK.text = LevelScores.getK.ToString();

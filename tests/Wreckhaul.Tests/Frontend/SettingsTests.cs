@@ -9,6 +9,7 @@ public sealed class SettingsTests : MenuFixture
         public readonly List<string> Calls = new();
         public void SetFullscreen(bool fullscreen) => Calls.Add($"fullscreen {fullscreen}");
         public void SetPauseInBackground(bool pause) => Calls.Add($"pause {pause}");
+        public void SetPacing(bool vsync, int? fpsCap) => Calls.Add($"vsync {vsync} cap {fpsCap?.ToString() ?? "display"}");
     }
 
     public static TheoryData<string, string, int, int, int> Arrows => new()
@@ -31,6 +32,18 @@ public sealed class SettingsTests : MenuFixture
         { "BtnVL", "cDisplay", 0, 1, 1 },
         { "BtnPR", "cPauseBg", 1, 1, 0 },
         { "BtnPL", "cPauseBg", 0, 3, 1 },
+        { "BtnYR", "cVsync", 1, 1, 0 },
+        { "BtnYL", "cVsync", 0, 1, 1 },
+        // the frame cap and the UI size step along their choices and stop at the ends
+        { "BtnFR", "cFpsCap", 0, 2, 60 },
+        { "BtnFR", "cFpsCap", 144, 3, -1 },
+        { "BtnFL", "cFpsCap", 30, 2, 0 },
+        { "BtnUL", "cUiScale", 100, 2, 80 },
+        { "BtnUR", "cUiScale", 80, 4, 100 },
+        { "BtnUL", "cUiScale", 80, 3, 70 },
+        { "BtnTR", "cTouch", 0, 1, 1 },
+        { "BtnTL", "cTouch", 0, 1, 2 },
+        { "BtnTR", "cTouch", 2, 1, 0 },
     };
 
     [Theory]
@@ -52,12 +65,18 @@ public sealed class SettingsTests : MenuFixture
             "cMusic" => (s.cMusic, int.Parse(s.musicText!.text)),
             "cEffects" => (s.cEffects, int.Parse(s.effectsText!.text)),
             "cDisplay" => (s.cDisplay, Shown(s.cDisplayList)),
+            "cVsync" => (s.cVsync, Shown(s.cVsyncList)),
+            "cFpsCap" => (s.cFpsCap, FpsShown(s.fpsText!.text)),
+            "cUiScale" => (s.cUiScale, int.Parse(s.uiScaleText!.text.TrimEnd('%'))),
+            "cTouch" => (s.cTouch, Shown(s.cTouchList)),
             _ => (s.cPause, Shown(s.cPauseList)),
         };
         Assert.Equal(expected, value);
         Assert.Equal(expected, shown);
         Assert.Equal(start, Store.readInt(key, -99));   // nothing is stored before the panel closes
     }
+
+    static int FpsShown(string text) => text switch { "Display" => 0, "Off" => -1, _ => int.Parse(text) };
 
     [Fact]
     public void Arrows_StepOnce_AfterTheSettingsWereOpenedAndClosedSeveralTimes()
@@ -86,7 +105,7 @@ public sealed class SettingsTests : MenuFixture
         var arrows = Settings.btnLRlist.Concat(Settings.btnExtraList).Select(b => b.GameObject.Name).ToList();
 
         Assert.Equal(8, Settings.btnLRlist.Count);
-        Assert.Equal(14, arrows.Distinct().Count());
+        Assert.Equal(22, arrows.Distinct().Count());
         Assert.All(arrows, name => Assert.NotNull(typeof(SettingsScript).GetMethod(name, Type.EmptyTypes)));
     }
 
@@ -99,6 +118,25 @@ public sealed class SettingsTests : MenuFixture
 
         Assert.Equal(-1, Shown(Settings.cControlsList));
         Assert.Equal(1, Shown(Settings.cDifficultyList));
+    }
+
+    [Fact]
+    public void StoredDesktopValuesOutsideTheirChoices_FallBackToTheDefaults_WithALogLine_AndTheSettingsShowThem()
+    {
+        Store.writeInt(DesktopSettings.FpsCapKey, 77);
+        Store.writeInt(DesktopSettings.UiScaleKey, 5000);
+        Store.writeInt(DesktopSettings.TouchKey, -3);
+        Store.writeInt(DesktopSettings.VsyncKey, 0);
+        BootToMenu();
+        OpenSettings();
+
+        Assert.Equal((0, 100, 0, 0), (Settings.cFpsCap, Settings.cUiScale, Settings.cTouch, Settings.cVsync));
+        Assert.Equal(("Display", "100%", 0), (Settings.fpsText!.text, Settings.uiScaleText!.text, Shown(Settings.cTouchList)));
+        Assert.Equal(1f, UiSystem.Of(World).Scale);
+        Assert.Equal((0, 100, 0), (Store.readInt(DesktopSettings.FpsCapKey, -9), Store.readInt(DesktopSettings.UiScaleKey, -9), Store.readInt(DesktopSettings.TouchKey, -9)));
+        var lines = World.Log.Recent.Where(l => l.Contains("Settings: the stored")).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Contains(lines, l => l.Contains("cFpsCap = 77") && l.Contains("default 0"));
     }
 
     [Fact]
@@ -117,6 +155,10 @@ public sealed class SettingsTests : MenuFixture
         Press("BtnEL", 2);
         Press("BtnVR");
         Press("BtnPR");
+        Press("BtnYR");
+        Press("BtnFR", 2);
+        Press("BtnUL");
+        Press("BtnTR", 2);
         Press("BtnLR", 3);
         Host.PressButton("BtnBack");
 
@@ -124,7 +166,10 @@ public sealed class SettingsTests : MenuFixture
         Assert.Equal((8, 1, 0), (DesktopSettings.CEffects, DesktopSettings.CDisplay, DesktopSettings.CPauseInBackground));
         Assert.Equal(0.6f, music.volume, 4);
         Assert.Equal(0.8f, AudioSystem.Of(World).EffectsVolume, 4);
-        Assert.Equal(["fullscreen True", "pause False"], desktop.Calls);
+        Assert.Equal((0, 60, 90, TouchControlsMode.Never), (DesktopSettings.CVsync, DesktopSettings.CFpsCap, DesktopSettings.CUiScale, DesktopSettings.CTouch));
+        Assert.Equal(["fullscreen True", "pause False", "vsync False cap 60"], desktop.Calls);
+        // The UI is drawn a tenth smaller at once: a canvas unit takes a tenth less of the 1280-pixel window.
+        Assert.Equal(1280f / 0.9f, Host.Get<UiWidget>("Menu/PanelSettings/BtnBack").Canvas!.Size.X, 1);
         Assert.Null(World.CurrentLoad);
         Assert.Equal("MainMenuScene", MyLevelLoader.s);
     }
@@ -158,6 +203,10 @@ public sealed class SettingsTests : MenuFixture
         Store.writeInt("cMusic", 4);
         Store.writeInt(DesktopSettings.DisplayKey, 1);
         Store.writeString(DesktopSettings.KeysKey, "Fire=F");
+        Store.writeInt(DesktopSettings.VsyncKey, 0);
+        Store.writeInt(DesktopSettings.FpsCapKey, 30);
+        Store.writeInt(DesktopSettings.UiScaleKey, 80);
+        Store.writeInt(DesktopSettings.TouchKey, 2);
         MyGameSaver.PlayerMoney = 900;
         MyGameSaver.SaveMission(7);
         BootToMenu();
@@ -174,7 +223,8 @@ public sealed class SettingsTests : MenuFixture
         Assert.Equal("Fire=F", DesktopSettings.CKeys);
         Assert.Equal(-1, MyGameSaver.PlayerMoney);
         Assert.False(MyGameSaver.LoadMission(7));
-        Assert.Equal(["cControls", "cDifficulty", "cDisplay", "cKeys", "cLanguage", "cMusic"], Store.Keys.Order());
+        Assert.Equal((0, 30, 80, TouchControlsMode.Never), (DesktopSettings.CVsync, DesktopSettings.CFpsCap, DesktopSettings.CUiScale, DesktopSettings.CTouch));
+        Assert.Equal(["cControls", "cDifficulty", "cDisplay", "cFpsCap", "cKeys", "cLanguage", "cMusic", "cTouch", "cUiScale", "cVsync"], Store.Keys.Order());
         Assert.Equal("GarageScene", MyLevelLoader.s);
         Assert.Equal("GarageScene", World.CurrentLoad?.SceneName);
     }

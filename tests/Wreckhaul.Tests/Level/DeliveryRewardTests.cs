@@ -65,7 +65,7 @@ public sealed class DeliveryRewardTests : IDisposable
     }
 
     [Fact]
-    public void The_Saving_Note_Covers_None_Of_The_Buttons_Shown_With_The_Complete_Panel()
+    public void The_Saving_Note_Is_A_Line_Of_The_Complete_Panel_Over_None_Of_Its_Texts_Or_Buttons()
     {
         DeliverMission1();
         _host.RunSeconds(0.5);
@@ -73,6 +73,19 @@ public sealed class DeliveryRewardTests : IDisposable
         var covered = _host.World.FindAll<TapButton>().Where(b => b.IsVisible && Overlap(b.Rect, note))
             .Select(b => b.GameObject.Name).ToList();
         Assert.True(covered.Count == 0, "the saving note lies over " + string.Join(", ", covered));
+
+        // It is a line of the complete panel, over none of its texts.
+        var saving = _host.World.FindFirst<SavingGUI>()!;
+        var panel = _host.Get<UiWidget>("PanelMissionC").Rect;
+        Assert.True(note.X >= panel.X && note.Max.X <= panel.Max.X && note.Y >= panel.Y && note.Max.Y <= panel.Max.Y, $"the note {note} lies outside the panel {panel}");
+        var overTexts = _host.Object("PanelMissionC").GetComponentsInChildren<TextPlate>()
+            .Where(t => t != saving.tUiLabel && t.IsVisible && t.text.Length > 0 && Overlap(t.Rect, note)).Select(t => t.GameObject.Name).ToList();
+        Assert.True(overTexts.Count == 0, "the saving note lies over " + string.Join(", ", overTexts));
+
+        // A second note replaces the first.
+        MyGameMenuBase.myGameMenu!.AddSavingNote();
+        _host.RunFrames(2);
+        Assert.Single(_host.World.FindAll<SavingGUI>(includeInactive: true));
     }
 
     static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;

@@ -33,6 +33,9 @@ public sealed class WindowHost : IDisposable
     bool _quit, _showStats, _everFocused, _paused, _closed;
     int _exitCode;
     float _volumeBeforePause = 1;
+    bool _vsync;
+    int? _fpsCap;
+    bool _pacingChanged;
 
     WindowHost(World world, WindowOptions options)
     {
@@ -54,6 +57,8 @@ public sealed class WindowHost : IDisposable
         // Frames on the wall clock ration path searches by time too; fixed frames keep runs repeatable.
         if (options.FixedFrameSeconds is null) Navigation.Of(world).SearchMillisecondsPerFrame = SearchMillisecondsPerFrame;
         PauseWhenUnfocused = options.PauseWhenUnfocused;
+        _vsync = options.VSync;
+        _fpsCap = options.FpsCap;
         world.UrlOpener ??= url => DesktopShell.OpenUrl(url, world.Log);
         world.ClipboardWriter ??= text =>
         {
@@ -71,6 +76,24 @@ public sealed class WindowHost : IDisposable
         {
             if (value != Fullscreen) Raylib.ToggleBorderlessWindowed();
         }
+    }
+
+    /// <summary>
+    /// Changes the pacing while the window runs: <paramref name="vsync"/> asks the swap to wait for the
+    /// monitor, <paramref name="fpsCap"/> as <see cref="WindowOptions.FpsCap"/> (frames a second; 0 none;
+    /// null follows the display). Takes effect from the next frame.
+    /// </summary>
+    public void SetPacing(bool vsync, int? fpsCap)
+    {
+        if (vsync == _vsync && fpsCap == _fpsCap) return;
+        if (vsync != _vsync)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        _vsync = vsync;
+        _fpsCap = fpsCap;
+        _pacingChanged = true;
     }
 
     /// <summary>Pause the game and mute it while the window is in the background.</summary>
@@ -139,6 +162,9 @@ public sealed class WindowHost : IDisposable
             var real = _options.FixedFrameSeconds ?? now - last;
             last = now;
             pacer.EndFrame(Frame(real, now, _options.RedrawEveryFrame));
+            if (!_pacingChanged) continue;
+            _pacingChanged = false;
+            pacer = NewPacer();
         }
         return _exitCode;
     }
@@ -146,7 +172,7 @@ public sealed class WindowHost : IDisposable
     FramePacer NewPacer()
     {
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        var pacer = new FramePacer(new SystemPacingClock(), refresh, _options.VSync, _options.FpsCap);
+        var pacer = new FramePacer(new SystemPacingClock(), refresh, _vsync, _fpsCap);
         pacer.VsyncNotHonoured += (interval, period) => _world.Log.Write(
             $"Frames come every {interval * 1000:0.0} ms, faster than the display's {1 / period:0} Hz: vsync is not honoured here, so frames are held to {pacer.RefreshHz:0} a second.");
         var cap = pacer.Explicit
