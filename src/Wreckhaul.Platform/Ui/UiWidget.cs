@@ -142,6 +142,9 @@ public class UiWidget : Component
     /// <summary>The opacity (0 to 1) of the UI's last layout pass; see <see cref="LaidOutRect"/>.</summary>
     public float LaidOutAlpha => layoutAlpha;
 
+    /// <summary>Whether it or a parent was put away in the UI's last layout pass; see <see cref="LaidOutRect"/>.</summary>
+    public bool LaidOutConcealed => layoutConcealed;
+
     /// <summary>The canvas of the UI's last layout pass, null before the widget was first laid out.</summary>
     public UiCanvas? LaidOutCanvas => layoutCanvas;
 }

@@ -52,6 +52,21 @@ public class ScreenMarkerPlacementTests
         return shown;
     }
 
+    [Fact]
+    public void Controls_Put_Away_By_The_Keys_Leave_Their_Room_To_The_Markers()
+    {
+        using var host = Open();
+        Mark(host, 60, -30);
+        host.RunSeconds(0.7);
+        var layout = host.Find<ScreenMarkerLayout>();
+        var withControls = layout.KeptClear.Length;
+        host.HoldKey(Key.S, 20);
+        host.ReleaseKey(Key.S, 5);
+        Assert.False(host.Get<UiWidget>("Gas").IsVisible, "the keys put the pedals away");
+        // Only the plates of the HUD stay in the way: the hidden pedals and buttons no longer push markers aside.
+        Assert.True(layout.KeptClear.Length <= withControls - 5, $"{layout.KeptClear.Length} boxes kept clear with the controls away, {withControls} with them");
+    }
+
     // Right, forward (metres from the truck), and the side of the screen the mirrored pointer belongs on.
     [Theory]
     [InlineData(0, 0, -40, 0)]

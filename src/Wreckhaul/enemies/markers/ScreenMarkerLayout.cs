@@ -67,7 +67,7 @@ public class ScreenMarkerLayout : Component
 
     void Keep(UiWidget w)
     {
-        if (!w.Enabled || w.LaidOutAlpha <= 0.01f || w.LaidOutCanvas is not { } canvas) return;
+        if (!w.Enabled || w.LaidOutConcealed || w.LaidOutAlpha <= 0.01f || w.LaidOutCanvas is not { } canvas) return;
         var size = canvas.Size;
         var r = w.LaidOutRect;
         if (_controlCount == _controls.Length) Array.Resize(ref _controls, _controls.Length * 2);
