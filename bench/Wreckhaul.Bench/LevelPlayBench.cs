@@ -119,6 +119,10 @@ public sealed class LevelPlayBench : BenchSuite
             Console.WriteLine($"  cpu per frame: {cpu.Main:0.00} ms on the main thread, {cpu.All:0.00} ms in all (the renderer's threads too); wall {cpu.Wall:0.00} ms");
             PrintPhases(host, camera);
             TriangleCensus.Print(world, camera);
+            var staticNow = TriangleCensus.StaticTriangles(world, camera);
+            ShowScenery(world, before: true);
+            Console.WriteLine($"  static triangles in view {staticNow / 1000.0:0.0}k, before {TriangleCensus.StaticTriangles(world, camera) / 1000.0:0.0}k");
+            ShowScenery(world, before: false);
             if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_SHOTS") is null) continue;
             // The same pose at full detail beside it: any difference is what the coarse meshes change. Time stands
             // still meanwhile, or the truck's settling would move the view between the shots.
