@@ -176,10 +176,14 @@ public sealed class LevelPlayBench : BenchSuite
         ShowScenery(world, before: false);
     }
 
+    // The level's cameras, found once: a walk over the world in the timed frame as before would weigh on it alone.
+    static List<Camera>? _cameras;
+
     // Each camera sees one of the scenery's two makings; the rest of the level is on other layers.
     static void ShowScenery(World world, bool before)
     {
-        foreach (var c in world.Walk().Select(static o => o.GetComponent<Camera>()).OfType<Camera>())
+        _cameras ??= world.Walk().Select(static o => o.GetComponent<Camera>()).OfType<Camera>().ToList();
+        foreach (var c in _cameras)
             c.cullingMask = before ? c.cullingMask & ~(1 << SceneryBatch.NowLayer) | 1 << SceneryBatch.BeforeLayer : c.cullingMask & ~(1 << SceneryBatch.BeforeLayer) | 1 << SceneryBatch.NowLayer;
     }
 
