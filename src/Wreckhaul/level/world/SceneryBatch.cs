@@ -87,11 +87,13 @@ public sealed class SceneryBatch
             EmitLevels(parent, name, LevelCount, NowLayer);
             EmitLevels(parent, name + " before", LevelsBefore, BeforeLayer);
         }
-        else EmitLevels(parent, name, LevelCount, 0);
+        else EmitLevels(parent, name, LevelCount, layer: null);
         _cells.Clear();
     }
 
-    void EmitLevels(Transform parent, string name, int levels, int layer)
+    static readonly string[] LevelNames = ["", "far", "farther", "farthest"];
+
+    void EmitLevels(Transform parent, string name, int levels, int? layer)
     {
         var distances = new[] { 0, FarDistance, FartherDistance, FarthestDistance };
         foreach (var ((cx, cz), cell) in _cells.OrderBy(k => k.Key.Item1).ThenBy(k => k.Key.Item2))
@@ -101,7 +103,7 @@ public sealed class SceneryBatch
             {
                 var o = parent.GameObject.CreateChild($"{name} {cx},{cz}");
                 o.IsStatic = true;
-                o.Layer = layer;
+                if (layer is { } l) o.Layer = l;
                 // The merged vertices are in world space, so the renderer sits at the world origin.
                 o.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
                 var r = o.AddComponent<MeshRenderer>();
@@ -112,9 +114,8 @@ public sealed class SceneryBatch
                 r.drawOrder = DrawOrder;
                 // A split merge would not pair its parts with the far ones: such a cell stays as it is.
                 if (nearMeshes.Count != 1) continue;
-                string[] suffixes = ["", "far", "farther", "farthest"];
                 for (var i = 1; i < levels; i++)
-                    if (cell.Has[i]) AddLevel(r, cell.Levels[i], distances[i], $"{name} {cx},{cz} {suffixes[i]}");
+                    if (cell.Has[i]) AddLevel(r, cell.Levels[i], distances[i], $"{name} {cx},{cz} {LevelNames[i]}");
             }
         }
     }
