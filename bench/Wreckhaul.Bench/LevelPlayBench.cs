@@ -10,6 +10,7 @@ namespace Wreckhaul.Bench;
 /// the window's simulated minutes, 2 unless set; headless drives 5). WRECKHAUL_BENCH_SHOTS set saves a screenshot
 /// at each place, and one at full detail beside it, to compare the look. WRECKHAUL_BENCH_PLACES_ONLY set measures
 /// only the window frames at the places, WRECKHAUL_BENCH_PLACES (comma-separated parts of names) only at those places.
+/// WRECKHAUL_BENCH_DRIVE (a road's name) adds a slow drive along it that saves the frames round each change of detail.
 /// </summary>
 public sealed class LevelPlayBench : BenchSuite
 {
@@ -58,7 +59,11 @@ public sealed class LevelPlayBench : BenchSuite
         using var shown = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
         using var host = WindowHost.Open(shown, new WindowOptions { VSync = false, ScreenshotDir = Path.Combine(Path.GetTempPath(), "wreckhaul-bench-shots"), Title = "LevelBench" });
         var floor = FrameFloor.Measure(host);
+        // The scenery made twice, as it is and as before the far town blocks and farthest trees, for the places' paired frames.
+        SceneryBatch.Comparison = true;
         shown.LoadSceneNow("Level_1");
+        SceneryBatch.Comparison = false;
+        ShowScenery(shown, before: false);
         if (!PlacesOnly)
         {
             var shownDriver = Drive(shown, () => host.Step(1.0 / 60));
@@ -72,6 +77,13 @@ public sealed class LevelPlayBench : BenchSuite
             floor.Compare(driving);
         }
         StandAtPlaces(shown, host, floor);
+        if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_DRIVE") is { } road)
+        {
+            SwitchDrive.Run(shown, host, road, steps: 400, "now");
+            ShowScenery(shown, before: true);
+            SwitchDrive.Run(shown, host, road, steps: 400, "before");
+            ShowScenery(shown, before: false);
+        }
         if (PlacesOnly) return;
         LevelPlaces.Put(shown, LevelPlaces.All[0]);
         var minutes = double.TryParse(Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_MINUTES"), out var m) ? m : 2;
@@ -90,16 +102,15 @@ public sealed class LevelPlayBench : BenchSuite
             if (only is not null && !only.Any(o => place.Name.Contains(o.Trim(), StringComparison.OrdinalIgnoreCase))) continue;
             LevelPlaces.Put(world, place);
             for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
-            // Alternated with the frame drawn as before: every moving box its own draw, ground coarse from 200 m, no farther tiles.
+            // Alternated with the frame drawn as before: town blocks at full detail however far, trees with no farthest level.
             var camera = Camera.Main(world)!;
-            var farther = FartherGround(world);
             var (median, _) = MeasurePair($"window frame at {place.Name}", () => Frame(host, camera, 1),
-                "  the same, as before (own box meshes, ground as it was)", () => Before(host, camera, farther),
+                "  the same, as before (town blocks without far levels, no farthest trees)", () => Before(world, host, camera),
                 samples: 81, goalA: 16_667, warmMilliseconds: 1000);
             floor.Compare(median);
             Frame(host, camera, float.PositiveInfinity);
             var fine = host.Stats.Triangles;
-            Before(host, camera, farther);
+            Before(world, host, camera);
             var (beforeDraws, beforeTriangles) = (host.Stats.DrawCalls, host.Stats.Triangles);
             Frame(host, camera, 1);
             var s = host.Stats;
@@ -107,12 +118,25 @@ public sealed class LevelPlayBench : BenchSuite
             Console.WriteLine($"  {1e6 / median:0} fps; {s.DrawCalls} draw calls, {s.StaticBatches} static batches, {s.RenderersDrawn} renderers, {s.Triangles / 1000}k triangles ({fine / 1000}k at full detail); before {beforeDraws} draw calls, {beforeTriangles / 1000}k triangles");
             Console.WriteLine($"  cpu per frame: {cpu.Main:0.00} ms on the main thread, {cpu.All:0.00} ms in all (the renderer's threads too); wall {cpu.Wall:0.00} ms");
             PrintPhases(host, camera);
+            TriangleCensus.Print(world, camera);
+            var staticNow = TriangleCensus.StaticTriangles(world, camera);
+            ShowScenery(world, before: true);
+            Console.WriteLine($"  static triangles in view {staticNow / 1000.0:0.0}k, before {TriangleCensus.StaticTriangles(world, camera) / 1000.0:0.0}k");
+            ShowScenery(world, before: false);
             if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_SHOTS") is null) continue;
-            // The same pose at full detail beside it: any difference is what the coarse meshes change.
+            // The same pose at full detail beside it: any difference is what the coarse meshes change. Time stands
+            // still meanwhile, or the truck's settling would move the view between the shots.
+            var clock = world.Clock.timeScale;
+            world.Clock.timeScale = 0;
             camera.lodBias = float.PositiveInfinity;
             Shoot(host, place.Name + " full detail");
             camera.lodBias = 1;
             Shoot(host, place.Name);
+            ShowScenery(world, before: true);
+            Shoot(host, place.Name + " before");
+            ShowScenery(world, before: false);
+            Shoot(host, place.Name + " again");
+            world.Clock.timeScale = clock;
             // And from the cab, lower and looking farther along the ground.
             var views = world.FindFirst<CameraManager>();
             if (views is null) continue;
@@ -145,28 +169,23 @@ public sealed class LevelPlayBench : BenchSuite
                           $"UI {Median(phases.Select(static p => p.Ui)):0.00}, present {Median(phases.Select(static p => p.Present)):0.00}");
     }
 
-    static void Before(WindowHost host, Camera camera, List<(MeshRenderer Renderer, MeshLod Coarse, MeshLod Farther)> ground)
+    static void Before(World world, WindowHost host, Camera camera)
     {
-        host.View.ShareBoxes = false;
-        foreach (var (r, coarse, farther) in ground)
-        {
-            r.lods[0] = new MeshLod(coarse.mesh, 200);
-            r.lods[1] = new MeshLod(farther.mesh, float.PositiveInfinity);
-        }
+        ShowScenery(world, before: true);
         Frame(host, camera, 1);
-        foreach (var (r, coarse, farther) in ground)
-        {
-            r.lods[0] = coarse;
-            r.lods[1] = farther;
-        }
-        host.View.ShareBoxes = true;
+        ShowScenery(world, before: false);
     }
 
-    // The ground tiles' levels, to set as they were for the frame as before.
-    static List<(MeshRenderer Renderer, MeshLod Coarse, MeshLod Farther)> FartherGround(World world) =>
-        world.Walk().Where(static o => o.Name.StartsWith("Ground ", StringComparison.Ordinal))
-            .Select(static o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>()
-            .Where(static r => r.lods.Count == 2).Select(static r => (r, r.lods[0], r.lods[1])).ToList();
+    // The level's cameras, found once: a walk over the world in the timed frame as before would weigh on it alone.
+    static List<Camera>? _cameras;
+
+    // Each camera sees one of the scenery's two makings; the rest of the level is on other layers.
+    static void ShowScenery(World world, bool before)
+    {
+        _cameras ??= world.Walk().Select(static o => o.GetComponent<Camera>()).OfType<Camera>().ToList();
+        foreach (var c in _cameras)
+            c.cullingMask = before ? c.cullingMask & ~(1 << SceneryBatch.NowLayer) | 1 << SceneryBatch.BeforeLayer : c.cullingMask & ~(1 << SceneryBatch.BeforeLayer) | 1 << SceneryBatch.NowLayer;
+    }
 
     static void Frame(WindowHost host, Camera camera, float lodBias)
     {

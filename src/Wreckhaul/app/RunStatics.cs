@@ -55,6 +55,7 @@ public static class RunStatics
         WheelEffects.skidTrailsDetachedParent = null;
 
         // Developer tools.
+        SceneryBatch.Comparison = false;
         DebugScript.enableTestBtn = false;
         DebugScript.refreshMissionList = true;
         DebugScript.debugEvent = null;

@@ -185,6 +185,26 @@ public class MeshLodTests
         Assert.Equal([180f, 120f, 250f], drawn.Select(b => b.Bounds.Center.X));
     }
 
+    [Fact]
+    public void StaticBatches_At_The_Same_Distance_Keep_Their_Order_Whatever_Else_Is_In_View()
+    {
+        // Many batches round the camera, each its own (a level apiece): coplanar pieces in two of them must not
+        // trade which one shows when a batch elsewhere comes into view or leaves it.
+        using var host = TestWorlds.Host();
+        for (var i = 0; i < 40; i++)
+        {
+            var r = host.World.CreateObject($"Around {i}").AddComponent<MeshRenderer>();
+            r.mesh = Meshes.Box(new Vector3(60 + i, 1, 60));
+            r.lods.Add(new MeshLod(Meshes.Box(new Vector3(1)), 500));
+            r.isStatic = true;
+        }
+        var batches = new StaticBatches();
+        batches.Refresh(RenderRegistry.Of(host.World));
+        var camera = CameraAt(host, Vector3.Zero);
+        var order = batches.Batches.Where(b => b.Level == 0).ToList();
+        Assert.Equal(order, batches.InDrawOrder(camera, camera.Frustum, Vector3.Zero));
+    }
+
     [Theory]
     [InlineData(5, 140, true)]
     [InlineData(35, 140, true)]

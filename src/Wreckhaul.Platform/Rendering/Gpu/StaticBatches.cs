@@ -36,10 +36,12 @@ internal sealed class StaticBatches
     }
 
     readonly List<Batch> _batches = new();
-    readonly List<(int Order, float Distance, Batch Batch)> _visible = new();
+    readonly List<(int Order, float Distance, int Index, Batch Batch)> _visible = new();
     readonly List<Batch> _ordered = new();
-    static readonly Comparison<(int Order, float Distance, Batch Batch)> NearFirst =
-        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Distance.CompareTo(b.Distance);
+    // Ties keep the batches' own order: the sort is not stable, and two coplanar pieces (a road's shoulder under the
+    // next cell's asphalt, both around the camera) would swap which one shows whenever another batch comes or goes.
+    static readonly Comparison<(int Order, float Distance, int Index, Batch Batch)> NearFirst =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Index.CompareTo(b.Index);
     readonly List<(Renderer Renderer, MaterialKey[] Keys)> _members = new();
     Dictionary<GroupKey, Merged> _built = new();
     Prepared? _prepared;
@@ -60,12 +62,15 @@ internal sealed class StaticBatches
     public List<Batch> InDrawOrder(Camera camera, in Frustum frustum, Vector3 eye)
     {
         _visible.Clear();
-        foreach (var batch in _batches)
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            var batch = _batches[i];
             if (camera.DrawsLayer(batch.Layer) && frustum.Intersects(batch.Bounds) && batch.DrawnBy(camera))
-                _visible.Add((batch.Order, Vector3.DistanceSquared(eye, batch.Bounds.ClosestPoint(eye)), batch));
+                _visible.Add((batch.Order, Vector3.DistanceSquared(eye, batch.Bounds.ClosestPoint(eye)), i, batch));
+        }
         _visible.Sort(NearFirst);
         _ordered.Clear();
-        foreach (var (_, _, batch) in _visible) _ordered.Add(batch);
+        foreach (var (_, _, _, batch) in _visible) _ordered.Add(batch);
         return _ordered;
     }
 

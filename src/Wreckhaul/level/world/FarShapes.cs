@@ -8,23 +8,57 @@ namespace Wreckhaul;
 /// </summary>
 internal static class FarShapes
 {
+    // First: the shapes below are trimmed through it as the class starts.
+    static readonly Dictionary<(Mesh, bool), Mesh> _trimmed = new();
+
     /// <summary>A round crown or bush a metre across: six sides, two rings and the poles, 24 triangles in place of the near sphere's 36.</summary>
     public static Mesh Crown { get; } = MakeCrown(6, "Far crown");
 
     /// <summary>The crown for farther still, where it is a dozen pixels in half fog: four sides, 16 triangles.</summary>
     public static Mesh FartherCrown { get; } = MakeCrown(4, "Farther crown");
 
-    static readonly Dictionary<Mesh, Mesh> _uncapped = new();
+    /// <summary>The crown for three quarters into the fog, a few pixels of haze: three sides, 12 triangles.</summary>
+    public static Mesh FarthestCrown { get; } = MakeCrown(3, "Farthest crown");
+
+    /// <summary>
+    /// The cone for three quarters into the fog: four sides without the base, turned 45° so that its corners stay
+    /// inside the box of the near six-sided cone (whose flats are 0.43 from the axis across x).
+    /// </summary>
+    public static Mesh FarthestCone { get; } = Turned(WithoutCaps(MeshShapes.Get(MeshKind.Cone, Vector3.One, 4)), 45, "Farthest cone");
+
+    /// <summary>The unit box, all six faces.</summary>
+    public static Mesh FullBox => MeshShapes.UnitBox;
+
+    /// <summary>The unit box's four sides: for a far box whose top and bottom rest against others or the ground.</summary>
+    public static Mesh BoxSides { get; } = WithoutCaps(MeshShapes.UnitBox);
+
+    /// <summary>The unit box without its bottom: for a far box that stands on the ground or on another.</summary>
+    public static Mesh BoxOnGround { get; } = WithoutBottom(MeshShapes.UnitBox);
 
     /// <summary>
     /// <paramref name="mesh"/> without its flat caps (faces straight up or down): a trunk's ends sit in the
     /// crown and the ground, a cone's base faces the ground, so from afar only the sides show.
     /// </summary>
-    public static Mesh WithoutCaps(Mesh mesh)
+    public static Mesh WithoutCaps(Mesh mesh) => Trimmed(mesh, keepTop: false);
+
+    /// <summary><paramref name="mesh"/> without the faces straight down: what stands on the ground never shows them.</summary>
+    public static Mesh WithoutBottom(Mesh mesh) => Trimmed(mesh, keepTop: true);
+
+    static Mesh Turned(Mesh mesh, float degrees, string name)
     {
-        lock (_uncapped)
+        var turn = Matrix4x4.CreateRotationY(degrees * MathF.PI / 180);
+        var b = new MeshBuilder();
+        for (var i = 0; i < mesh.Vertices.Length; i++)
+            b.Add(Vector3.Transform(mesh.Vertices[i], turn), Vector3.TransformNormal(mesh.Normals[i], turn), mesh.Colors[i]);
+        for (var t = 0; t < mesh.Indices.Length; t += 3) b.Triangle(mesh.Indices[t], mesh.Indices[t + 1], mesh.Indices[t + 2]);
+        return b.ToMesh(name);
+    }
+
+    static Mesh Trimmed(Mesh mesh, bool keepTop)
+    {
+        lock (_trimmed)
         {
-            if (_uncapped.TryGetValue(mesh, out var done)) return done;
+            if (_trimmed.TryGetValue((mesh, keepTop), out var done)) return done;
             var b = new MeshBuilder();
             var index = new Dictionary<int, int>();
             var v = mesh.Vertices;
@@ -33,11 +67,14 @@ internal static class FarShapes
             {
                 int a = mesh.Indices[t], c = mesh.Indices[t + 1], d = mesh.Indices[t + 2];
                 var n = Vector3.Normalize(Vector3.Cross(v[c] - v[a], v[d] - v[a]));
-                if (MathF.Abs(n.Y) < 0.999f) b.Triangle(Keep(a), Keep(c), Keep(d));
+                if (MathF.Abs(n.Y) < 0.999f || keepTop && IsUp(mesh, a, c, d)) b.Triangle(Keep(a), Keep(c), Keep(d));
             }
-            return _uncapped[mesh] = b.ToMesh(mesh.Name + " sides");
+            return _trimmed[(mesh, keepTop)] = b.ToMesh(mesh.Name + (keepTop ? " without bottom" : " sides"));
         }
     }
+
+    // The winding is the renderer's business; the stored normals say which way a face looks.
+    static bool IsUp(Mesh mesh, int a, int c, int d) => mesh.Normals[a].Y + mesh.Normals[c].Y + mesh.Normals[d].Y > 0;
 
     static Mesh MakeCrown(int sides, string name)
     {

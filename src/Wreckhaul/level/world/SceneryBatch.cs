@@ -7,13 +7,14 @@ namespace Wreckhaul;
 /// Collects generated pieces of static scenery by 100-metre cell of the ground and makes one static
 /// renderer per cell: the window draws few large meshes and can still skip the cells out of view.
 /// Pieces may bring simpler meshes for far away: a cell with any gets a far version drawn from
-/// <see cref="FarDistance"/> metres on and, when a piece brings one, a farther one from
-/// <see cref="FartherDistance"/> on. No cell is drawn from <see cref="DrawDistance"/> on, nor, with
-/// <see cref="CullInFog"/>, inside complete fog.
+/// <see cref="FarDistance"/> metres on, and, when a piece brings them, a farther one from
+/// <see cref="FartherDistance"/> and a farthest one from <see cref="FarthestDistance"/> on. No cell is drawn
+/// from <see cref="DrawDistance"/> on, nor, with <see cref="CullInFog"/>, inside complete fog.
 /// </summary>
 public sealed class SceneryBatch
 {
     const float CellSize = 100f;
+    const int LevelCount = 4;
     readonly Dictionary<(int, int), Cell> _cells = new();
 
     /// <summary>Stands for a piece that a far version leaves out.</summary>
@@ -21,8 +22,8 @@ public sealed class SceneryBatch
 
     sealed class Cell
     {
-        public readonly List<Meshes.Piece> Near = new(), Far = new(), Farther = new();
-        public bool HasFar, HasFarther;
+        public readonly List<Meshes.Piece>[] Levels = [new(), new(), new(), new()];
+        public readonly bool[] Has = new bool[LevelCount];
     }
 
     /// <summary>Metres from the camera to a cell's nearest point beyond which its far meshes are drawn.</summary>
@@ -30,6 +31,9 @@ public sealed class SceneryBatch
 
     /// <summary>Metres beyond which the farther meshes are drawn, for the cells that have any.</summary>
     public float FartherDistance { get; set; } = 350;
+
+    /// <summary>Metres beyond which the farthest meshes are drawn, for the cells that have any: three quarters into the fog.</summary>
+    public float FarthestDistance { get; set; } = 450;
 
     /// <summary>Metres beyond which nothing of a cell is drawn: infinity draws all.</summary>
     public float DrawDistance { get; set; } = float.PositiveInfinity;
@@ -41,19 +45,34 @@ public sealed class SceneryBatch
     public int DrawOrder { get; set; }
 
     /// <summary>
-    /// Adds a piece; <paramref name="far"/> stands in for <paramref name="mesh"/> far away and
-    /// <paramref name="farther"/> (else the far one) farther still. <see cref="Nothing"/> leaves the piece out there.
+    /// For the benchmarks' paired frames: when set, every cell is made twice, as it is on layer <see cref="NowLayer"/>
+    /// and with only its first <see cref="LevelsBefore"/> levels on <see cref="BeforeLayer"/>, so a camera's mask picks one.
     /// </summary>
-    public void Add(Mesh mesh, Matrix4x4 transform, Colour tint, Mesh? far = null, Mesh? farther = null)
+    internal static bool Comparison { get; set; }
+
+    internal const int NowLayer = 28, BeforeLayer = 29;
+
+    /// <summary>How many of the levels a maker had before its farthest ones came, for <see cref="Comparison"/>.</summary>
+    internal int LevelsBefore { get; set; } = LevelCount;
+
+    /// <summary>
+    /// Adds a piece; <paramref name="far"/> stands in for <paramref name="mesh"/> far away, <paramref name="farther"/>
+    /// (else the far one) farther still and <paramref name="farthest"/> (else the farther one) beyond.
+    /// <see cref="Nothing"/> leaves the piece out there.
+    /// </summary>
+    public void Add(Mesh mesh, Matrix4x4 transform, Colour tint, Mesh? far = null, Mesh? farther = null, Mesh? farthest = null)
     {
         var c = Vector3.Transform(mesh.Bounds.Center, transform);
         var key = ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
         if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new Cell();
-        cell.Near.Add(new Meshes.Piece(mesh, transform, tint));
-        cell.Far.Add(new Meshes.Piece(far ?? mesh, transform, tint));
-        cell.Farther.Add(new Meshes.Piece(farther ?? far ?? mesh, transform, tint));
-        cell.HasFar |= far is not null;
-        cell.HasFarther |= farther is not null;
+        var levels = new[] { mesh, far, farther, farthest };
+        var drawn = mesh;
+        for (var i = 0; i < LevelCount; i++)
+        {
+            cell.Has[i] |= levels[i] is not null;
+            drawn = levels[i] ?? drawn;
+            cell.Levels[i].Add(new Meshes.Piece(drawn, transform, tint));
+        }
     }
 
     /// <summary>A box of full size <paramref name="size"/> with its centre at <paramref name="centre"/>, turned <paramref name="yawDegrees"/>.</summary>
@@ -63,13 +82,28 @@ public sealed class SceneryBatch
     /// <summary>Makes the renderers as children of <paramref name="parent"/>, named after it.</summary>
     public void Emit(Transform parent, string name)
     {
+        if (Comparison)
+        {
+            EmitLevels(parent, name, LevelCount, NowLayer);
+            EmitLevels(parent, name + " before", LevelsBefore, BeforeLayer);
+        }
+        else EmitLevels(parent, name, LevelCount, layer: null);
+        _cells.Clear();
+    }
+
+    static readonly string[] LevelNames = ["", "far", "farther", "farthest"];
+
+    void EmitLevels(Transform parent, string name, int levels, int? layer)
+    {
+        var distances = new[] { 0, FarDistance, FartherDistance, FarthestDistance };
         foreach (var ((cx, cz), cell) in _cells.OrderBy(k => k.Key.Item1).ThenBy(k => k.Key.Item2))
         {
-            var nearMeshes = Meshes.Merge(cell.Near, $"{name} {cx},{cz}");
+            var nearMeshes = Meshes.Merge(cell.Levels[0], $"{name} {cx},{cz}");
             foreach (var mesh in nearMeshes)
             {
                 var o = parent.GameObject.CreateChild($"{name} {cx},{cz}");
                 o.IsStatic = true;
+                if (layer is { } l) o.Layer = l;
                 // The merged vertices are in world space, so the renderer sits at the world origin.
                 o.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
                 var r = o.AddComponent<MeshRenderer>();
@@ -80,11 +114,10 @@ public sealed class SceneryBatch
                 r.drawOrder = DrawOrder;
                 // A split merge would not pair its parts with the far ones: such a cell stays as it is.
                 if (nearMeshes.Count != 1) continue;
-                if (cell.HasFar) AddLevel(r, cell.Far, FarDistance, $"{name} {cx},{cz} far");
-                if (cell.HasFarther) AddLevel(r, cell.Farther, FartherDistance, $"{name} {cx},{cz} farther");
+                for (var i = 1; i < levels; i++)
+                    if (cell.Has[i]) AddLevel(r, cell.Levels[i], distances[i], $"{name} {cx},{cz} {LevelNames[i]}");
             }
         }
-        _cells.Clear();
     }
 
     // A level whose pieces all leave out ends the cell's drawing there.

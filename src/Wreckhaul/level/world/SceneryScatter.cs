@@ -39,7 +39,7 @@ public sealed class SceneryScatter : Component
         terrain.EnsureBuilt();
         var random = new Random(seed);
         // Trees and rocks past the fog's end would be fog-coloured bumps of a few pixels on the skyline.
-        var batch = new SceneryBatch { CullInFog = true };
+        var batch = new SceneryBatch { CullInFog = true, LevelsBefore = 3 };
         Place(random, treeCount, woods: true, (p, y) => Tree(batch, random, p, y));
         Place(random, rockCount, woods: false, (p, y) => Rock(batch, random, p, y));
         Place(random, bushCount, woods: true, (p, y) => Bush(batch, random, p, y));
@@ -76,20 +76,22 @@ public sealed class SceneryScatter : Component
         var trunk = new Colour(0.4f, 0.3f, 0.22f);
         // Few sides each: hundreds of trees are drawn at once, and every vertex costs on a software renderer.
         var trunkMesh = MeshShapes.Get(MeshKind.Cylinder, new Vector3(0.5f, 1, 0.5f), 4);
-        // Farther on a trunk is about a pixel wide: three sides draw it as well as four.
+        // Farther on a trunk is about a pixel wide: three sides draw it as well as four. It stays to the fog's end:
+        // three quarters in, a trunk's line of pixels still stands out from the haze by a tenth.
         batch.Add(trunkMesh, Matrix4x4.CreateScale(1, height * 0.45f, 1) * Matrix4x4.CreateTranslation(p.X, y + height * 0.22f, p.Y), trunk, far: FarShapes.WithoutCaps(trunkMesh),
             farther: FarShapes.WithoutCaps(MeshShapes.Get(MeshKind.Cylinder, new Vector3(0.5f, 1, 0.5f), 3)));
         var green = Colour.Lerp(new Colour(0.18f, 0.36f, 0.16f), new Colour(0.38f, 0.5f, 0.2f), (float)random.NextDouble());
         if (random.NextDouble() < 0.55)
         {
             var cone = MeshShapes.Get(MeshKind.Cone, new Vector3(1), 6);
-            batch.Add(cone, Matrix4x4.CreateScale(height * 0.42f, height * 0.8f, height * 0.42f) * Matrix4x4.CreateTranslation(p.X, y + height * 0.55f, p.Y), green, far: FarShapes.WithoutCaps(cone));
+            batch.Add(cone, Matrix4x4.CreateScale(height * 0.42f, height * 0.8f, height * 0.42f) * Matrix4x4.CreateTranslation(p.X, y + height * 0.55f, p.Y), green, far: FarShapes.WithoutCaps(cone),
+                farthest: FarShapes.FarthestCone);
         }
         else
         {
             var crown = 2.6f + height * 0.3f;
             batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 6), Matrix4x4.CreateScale(crown, crown * 0.85f, crown) * Matrix4x4.CreateTranslation(p.X, y + height * 0.7f, p.Y), green,
-                far: FarShapes.Crown, farther: FarShapes.FartherCrown);
+                far: FarShapes.Crown, farther: FarShapes.FartherCrown, farthest: FarShapes.FarthestCrown);
         }
         Block(p, y, 0.35f, height * 0.5f, "Tree");
     }
@@ -108,7 +110,7 @@ public sealed class SceneryScatter : Component
         var s = 1 + (float)random.NextDouble() * 1.2f;
         var green = Colour.Lerp(new Colour(0.25f, 0.4f, 0.18f), new Colour(0.45f, 0.5f, 0.24f), (float)random.NextDouble());
         batch.Add(MeshShapes.Get(MeshKind.Sphere, new Vector3(1), 6), Matrix4x4.CreateScale(s * 1.4f, s, s * 1.4f) * Matrix4x4.CreateTranslation(p.X, y + s * 0.3f, p.Y), green,
-            far: FarShapes.Crown, farther: FarShapes.FartherCrown);
+            far: FarShapes.Crown, farther: FarShapes.FartherCrown, farthest: FarShapes.FarthestCrown);
     }
 
     void Block(Vector2 p, float y, float radius, float height, string kind)

@@ -23,6 +23,7 @@ public sealed class TownBlock : Component
     public int maxFloors = 4;
     public float floorHeight = 3.2f;
 
+
     public LevelTerrain? terrain;
     public RoadNetwork? roads;
 
@@ -49,7 +50,7 @@ public sealed class TownBlock : Component
         terrain.EnsureBuilt();
         _random = new Random(seed);
         // Past the fog's end a building would be a fog-coloured block at most a few pixels above the ground's outline.
-        _batch = new SceneryBatch { CullInFog = true };
+        _batch = new SceneryBatch { CullInFog = true, LevelsBefore = 1 };
         for (var x = min.X; x + lot <= max.X + 0.01f; x += lot)
             for (var z = min.Y; z + lot <= max.Y + 0.01f; z += lot)
             {
@@ -95,17 +96,22 @@ public sealed class TownBlock : Component
         var height = floors * floorHeight + 0.3f;
         var colour = palette[_random.Next(palette.Count)];
         var c = new Vector3((lo.X + hi.X) / 2, y0 + height / 2, (lo.Y + hi.Y) / 2);
-        Solid(lo, hi, y0, height, colour, "Building");
+        // The roof covers the building's top and the ground its bottom, wherever the camera is.
+        Solid(lo, hi, y0, height, colour, "Building", FarShapes.BoxSides);
         var glass = new Colour(0.3f, 0.36f, 0.44f);
+        // Far away the windows' lips above and below, six centimetres, are gone: their sides draw them. The roof's
+        // overhang and the shop front keep their undersides until half into the fog, where they are as thin.
         for (var f = 0; f < floors; f++)
-            _batch.Box(new Vector3(c.X, y0 + 0.3f + f * floorHeight + floorHeight * 0.55f, c.Z), new Vector3(w + 0.12f, floorHeight * 0.3f, d + 0.12f), glass);
+            Piece(new Vector3(c.X, y0 + 0.3f + f * floorHeight + floorHeight * 0.55f, c.Z), new Vector3(w + 0.12f, floorHeight * 0.3f, d + 0.12f), glass, FarShapes.FullBox, far: FarShapes.BoxSides);
         var roof = Shade(colour, 0.6f);
-        _batch.Box(new Vector3(c.X, y0 + height + 0.15f, c.Z), new Vector3(w + 0.5f, 0.3f, d + 0.5f), roof);
+        Piece(new Vector3(c.X, y0 + height + 0.15f, c.Z), new Vector3(w + 0.5f, 0.3f, d + 0.5f), roof, FarShapes.FullBox, farther: FarShapes.BoxOnGround);
+        // The unit on the roof stands on it.
         if (_random.NextDouble() < 0.5)
-            _batch.Box(new Vector3(c.X + Range(-w / 4, w / 4), y0 + height + 0.9f, c.Z + Range(-d / 4, d / 4)), new Vector3(2.2f, 1.2f, 1.6f), new Colour(0.7f, 0.7f, 0.72f));
+            Piece(new Vector3(c.X + Range(-w / 4, w / 4), y0 + height + 0.9f, c.Z + Range(-d / 4, d / 4)), new Vector3(2.2f, 1.2f, 1.6f), new Colour(0.7f, 0.7f, 0.72f), FarShapes.BoxOnGround);
         // A shop front on the ground floor of some.
         if (_random.NextDouble() < 0.4)
-            _batch.Box(new Vector3(c.X, y0 + 3.1f, c.Z), new Vector3(w + 0.8f, 0.5f, d + 0.8f), palette[_random.Next(palette.Count)] * new Colour(0.9f, 0.8f, 0.7f));
+            Piece(new Vector3(c.X, y0 + 3.1f, c.Z), new Vector3(w + 0.8f, 0.5f, d + 0.8f), palette[_random.Next(palette.Count)] * new Colour(0.9f, 0.8f, 0.7f), FarShapes.FullBox,
+                farther: FarShapes.BoxSides);
     }
 
     void Yard(Vector2 corner)
@@ -130,8 +136,9 @@ public sealed class TownBlock : Component
         var shedH = Range(6, 10);
         Solid(slo, shedHi, y0, shedH, metal, "Shed");
         var sc = new Vector3((slo.X + shedHi.X) / 2, y0 + shedH, (slo.Y + shedHi.Y) / 2);
-        _batch.Box(sc + new Vector3(0, 0.6f, 0), new Vector3(shedW * 0.7f, 1.2f, shedD + 0.2f), Shade(metal, 0.75f));
-        _batch.Box(new Vector3(sc.X, y0 + 2.4f, shedHi.Y + 0.05f), new Vector3(shedW * 0.45f, 4.8f, 0.2f), new Colour(0.35f, 0.35f, 0.33f));
+        // The ridge overhangs the shed's ends by 10 cm, the door's top is 20 cm deep: thin undersides and tops for the fog.
+        Piece(sc + new Vector3(0, 0.6f, 0), new Vector3(shedW * 0.7f, 1.2f, shedD + 0.2f), Shade(metal, 0.75f), FarShapes.FullBox, farther: FarShapes.BoxOnGround);
+        Piece(new Vector3(sc.X, y0 + 2.4f, shedHi.Y + 0.05f), new Vector3(shedW * 0.45f, 4.8f, 0.2f), new Colour(0.35f, 0.35f, 0.33f), FarShapes.BoxOnGround, farther: FarShapes.BoxSides);
 
         // Props in the free corner of the yard, away from the gate's driveway.
         var free = new Vector2(slo.X > (lo.X + hi.X) / 2 ? lo.X + 4 : hi.X - 10, slo.Y > (lo.Y + hi.Y) / 2 ? lo.Y + 4 : hi.Y - 10);
@@ -139,7 +146,9 @@ public sealed class TownBlock : Component
         {
             var tank = new Vector2(free.X + 3, free.Y + 3);
             var th = Range(5, 8);
-            _batch.Add(MeshShapes.Get(MeshKind.Cylinder, new Vector3(5.5f, th, 5.5f), 12), Matrix4x4.CreateTranslation(tank.X, y0 + th / 2, tank.Y), new Colour(0.82f, 0.82f, 0.78f));
+            // Eight sides only half into the fog: the flats of an eight-sided tank sit 12 cm inside the round, a fifth of a pixel there.
+            _batch.Add(FarShapes.WithoutBottom(MeshShapes.Get(MeshKind.Cylinder, new Vector3(5.5f, th, 5.5f), 12)), Matrix4x4.CreateTranslation(tank.X, y0 + th / 2, tank.Y), new Colour(0.82f, 0.82f, 0.78f),
+                farther: FarShapes.WithoutBottom(MeshShapes.Get(MeshKind.Cylinder, new Vector3(5.5f, th, 5.5f), 8)));
             AddCollider(new Vector3(tank.X, y0 + th / 2, tank.Y), new Vector3(5, th, 5), "Tank");
         }
         else
@@ -150,7 +159,7 @@ public sealed class TownBlock : Component
                 var stack = 1 + _random.Next(2);
                 var pos = new Vector2(free.X + 1.2f + k * 2.8f, free.Y + 3);
                 for (var s = 0; s < stack; s++)
-                    _batch.Box(new Vector3(pos.X, y0 + 1.3f + s * 2.6f, pos.Y), new Vector3(2.4f, 2.6f, 6), containerColours[_random.Next(containerColours.Length)]);
+                    Piece(new Vector3(pos.X, y0 + 1.3f + s * 2.6f, pos.Y), new Vector3(2.4f, 2.6f, 6), containerColours[_random.Next(containerColours.Length)], FarShapes.BoxOnGround);
                 AddCollider(new Vector3(pos.X, y0 + stack * 1.3f, pos.Y), new Vector3(2.4f, stack * 2.6f, 6), "Container");
             }
         }
@@ -185,11 +194,12 @@ public sealed class TownBlock : Component
         }
     }
 
-    void Solid(Vector2 lo, Vector2 hi, float y0, float height, Colour colour, string kind)
+    // Buildings, walls and sheds stand with their bottoms sunk into the ground, so no camera sees those.
+    void Solid(Vector2 lo, Vector2 hi, float y0, float height, Colour colour, string kind, Mesh? mesh = null)
     {
         var size = new Vector3(hi.X - lo.X, height, hi.Y - lo.Y);
         var c = new Vector3((lo.X + hi.X) / 2, y0 + height / 2, (lo.Y + hi.Y) / 2);
-        _batch.Box(c, size, colour);
+        Piece(c, size, colour, mesh ?? FarShapes.BoxOnGround);
         AddCollider(c, size, kind);
     }
 
@@ -201,6 +211,11 @@ public sealed class TownBlock : Component
         o.AddComponent<BoxCollider>().Size = size;
         _footprints.Add((new Vector2(centre.X - size.X / 2, centre.Z - size.Z / 2), new Vector2(centre.X + size.X / 2, centre.Z + size.Z / 2)));
     }
+
+    // A box of the unit box's kind scaled to size: the faces that never show are left out of each level's mesh,
+    // what only shows near out of the far ones.
+    void Piece(Vector3 centre, Vector3 size, Colour colour, Mesh mesh, Mesh? far = null, Mesh? farther = null) =>
+        _batch.Add(mesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre), colour, far, farther);
 
     static Colour Shade(Colour c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 }
