@@ -47,6 +47,11 @@ public class KillMissionPlacesTests : IClassFixture<LevelWorlds>
             Assert.InRange(at.Y - level.Terrain.HeightAt(at.X, at.Z), -0.05f, 0.05f);
             Assert.Equal(int.Parse(row[5]), mission.missionMoney);
             Assert.Equal(int.Parse(row[7].Split(' ')[0]), mission.spawnList.Count);
+            // Its start panel's picture and figure are ones the panel has.
+            var gui = mission.GameObject.GetComponent<MissionGUI>()!;
+            var menu = level.Host.Find<MyGameMenu>();
+            Assert.InRange(gui.startBG, 0, menu.missionStartBGList.Count - 1);
+            Assert.InRange(gui.startCharacter, 0, menu.missionStartCharacterList.Count - 1);
             if (free.Concat(deliveries).Min(p => Vector2.Distance(p, Flat(at))) < 40) faults.Add($"{mission.GameObject.Name}'s zone is near a delivery or a free enemy");
 
             var group = mission.Transform.Find(MissionAdditive.EnemyGroup)!.Children.Select(c => (kind: c.GameObject.GetComponent<ZType>()!.zList.Single().Name, at: c.Position)).ToList();
