@@ -17,7 +17,8 @@ internal static partial class MissionStartArt
         p.Line(new(150, 180), new(196, 140), 5, Painter.Hex("#2A2422"));
         Ground(p, 178, "#5A4A40", "#1E1A18");
         for (var i = 0; i < 6; i++) p.Ellipse(40 + i * 62, 196 + i % 2 * 8, 16, 5, Painter.Hex("#6A4A3A"));
-        Horde(p, 3, 70, 222, 0.75f);
+        // The figure stands over the lower left: the horde keeps to the right.
+        Horde(p, 3, 215, 222, 0.75f);
         return Finish(p, 306);
     }
 
@@ -90,8 +91,7 @@ internal static partial class MissionStartArt
         Ground(p, 190, "#4A4644", "#1A1818");
         ArtShapes.Road(p, new Vector2(200, 176), 200, 200, Painter.Hex("#2E2C2C"), Painter.Hex("#D9B36A"));
         ArtShapes.Truck(p, 150, 218, 0.42f, true, Painter.Hex("#2F5F8A"), lights: false);
-        Horde(p, 3, 290, 230, 0.7f);
-        Horde(p, 2, 40, 230, 0.7f);
+        Horde(p, 4, 250, 230, 0.7f);
         return Finish(p, 309);
     }
 
