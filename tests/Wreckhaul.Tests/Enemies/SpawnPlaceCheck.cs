@@ -5,7 +5,7 @@ using Wreckhaul.Tests.Level;
 namespace Wreckhaul.Tests;
 
 /// <summary>
-/// Whether a spot in "Level_1" suits an enemy placeholder or a spawn mark: open, dry, level enough,
+/// Whether a spot in a level suits an enemy placeholder or a spawn mark: open, dry, level enough,
 /// reachable on foot from the start, off the roads, and clear of the start, the stations and the places
 /// where timed deliveries start and end.
 /// </summary>

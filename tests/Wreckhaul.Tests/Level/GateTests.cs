@@ -113,4 +113,30 @@ public class GateTests
         Assert.True(gate.a);
         Assert.True(MyGameSaver.LoadMission(4));
     }
+
+    // The harbour's three gates stand where deliveries pass: each opens for the truck driving its road.
+    [Theory]
+    [InlineData("Gate_Harbour", 0f, 40f, 0f, 120f)]
+    [InlineData("Gate_Ruins", 5f, -150f, 70f, -150f)]
+    [InlineData("Gate_Rail", -205f, 125f, -205f, 210f)]
+    public void A_Harbour_Gate_Opens_For_The_Truck_On_Its_Road_And_Lets_It_Through(string name, float fromX, float fromZ, float toX, float toZ)
+    {
+        using var host = LevelFixture.Open(scene: "Level_2").WithoutEnemies();
+        host.RunSeconds(1);
+        var gate = host.World.FindAll<GateScript>().Single(g => g.Transform.Parent?.GameObject.Name == name);
+        var leaf = gate.gTransform!;
+        var closed = leaf.Position;
+        var heading = Vector3.Normalize(new Vector3(toX - fromX, 0, toZ - fromZ));
+        Put(host, fromX, fromZ, Rotations.LookRotation(heading, Vector3.UnitY));
+        var end = new Vector3(toX, 0, toZ);
+        var widest = 0f;
+        var through = KeyDriver.Follow(host, [toX, toZ], () =>
+        {
+            widest = MathF.Max(widest, Vector3.Distance(leaf.Position, closed));
+            return Vector3.Dot(host.Truck().Transform.Position - end, heading) > -5;
+        }, 25, cruiseKmh: 40);
+        Assert.True(through is not null, $"the truck stopped at {host.Truck().Transform.Position}, the gate {gate.aaa:0.0} m open");
+        Assert.True(gate.a);
+        Assert.InRange(widest, gate.x - 0.5f, gate.x + 0.5f);
+    }
 }

@@ -3,16 +3,18 @@ using Wreckhaul.Platform;
 
 namespace Wreckhaul.Tests;
 
-/// <summary>Kill missions of "Level_1": offered by driving into their zone, their enemies killed.</summary>
+/// <summary>Kill missions of a level ("Level_1" unless told): offered by driving into their zone, their enemies killed.</summary>
 public static class KillMissionFixture
 {
-    public static HeadlessHost Open(string language = "en", int money = 1000)
+    /// <summary>Opens the level with the first truck and a machine gun; <paramref name="store"/> then changes what the garage left.</summary>
+    public static HeadlessHost Open(string language = "en", int money = 1000, string scene = "Level_1", Action? store = null)
     {
-        var host = LevelFixture.Open(language: language, store: () =>
+        var host = LevelFixture.Open(language: language, scene: scene, store: () =>
         {
             WeaponFixture.Fit(0, (int)WeaponType.machinegun);
             MyGameSaver.SaveWeaponUpgrade(0, (int)WeaponType.machinegun, -1);
             MyGameSaver.PlayerMoney = money;
+            store?.Invoke();
         }).WithoutEnemies();
         host.RunSeconds(3.2);
         return host;
@@ -54,26 +56,36 @@ public static class KillMissionFixture
     }
 
     /// <summary>Turns the truck to <paramref name="enemy"/> and fires the machine gun until it starts to die.</summary>
-    public static void ShootDown(this HeadlessHost host, AIController enemy)
+    public static void ShootDown(this HeadlessHost host, AICControllerBase enemy)
     {
-        for (var tries = 0; tries < 12 && !enemy.startDestroy; tries++)
+        for (var tries = 0; tries < 16 && !Down(enemy); tries++)
         {
             var truck = host.Truck().Transform;
             var to = enemy.Transform.Position - truck.Position;
             truck.Rotation = Rotations.LookRotation(Vector3.Normalize(to with { Y = 0 }), Vector3.UnitY);
+            // One at the bumper is under the muzzle: back off from it first, as a player would.
+            if ((to with { Y = 0 }).Length() < 6)
+            {
+                host.Input().Hold(Key.S);
+                host.RunSeconds(1.5);
+                host.ReleaseKey(Key.S);
+                continue;
+            }
             host.Input().Hold(Key.Space);
             host.RunSeconds(0.5);
         }
         host.ReleaseKey(Key.Space);
-        if (!enemy.startDestroy) throw new InvalidOperationException($"'{enemy.GameObject.Name}' at {enemy.Transform.Position} did not fall to the machine gun");
+        if (!Down(enemy)) throw new InvalidOperationException($"'{enemy.GameObject.Name}' at {enemy.Transform.Position} did not fall to the machine gun (health {enemy.HealthLeft}, truck at {host.Truck().Transform.Position}, bullets {string.Join("/", host.World.FindAll<WeaponController>().Select(w => w.bullets))}, truck health {PlayerHealth.instance?.health}, time scale {host.World.Clock.timeScale}, zombie target {(enemy as AIController)?.aiTarget?.Name}, shown {string.Join(" ", new[] { "PanelPause", "PanelMission", "PanelMissionC", "PanelMissionF", "PanelWasted", "PanelMap", "PanelRPoint" }.Where(host.IsShown))})");
     }
 
+    static bool Down(AICControllerBase enemy) => enemy switch
+    {
+        AIController f => f.startDestroy,
+        AIHController g => g.startDestroy,
+        AICController c => c.startDestroy,
+        _ => true,
+    };
+
     public static List<GameObject> Alive(this MissionAdditive mission) =>
-        mission.Enemies.Where(e => e.GetComponent<AICControllerBase>() switch
-        {
-            AIController f => !f.startDestroy,
-            AIHController g => !g.startDestroy,
-            AICController c => !c.startDestroy,
-            _ => false,
-        }).ToList();
+        mission.Enemies.Where(e => e.GetComponent<AICControllerBase>() is { } c && !Down(c)).ToList();
 }

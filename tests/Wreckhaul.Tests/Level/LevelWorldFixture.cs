@@ -59,3 +59,23 @@ public sealed class HarbourWorldFixture : LevelWorldFixture
 {
     public HarbourWorldFixture() : base("Level_2") { }
 }
+
+/// <summary>
+/// One level at a time, loaded when a test asks for it, for checks written once and run over both levels:
+/// the scene-wide statics belong to the level last loaded, so the one before is let go first.
+/// </summary>
+public sealed class LevelWorlds : IDisposable
+{
+    LevelWorldFixture? _current;
+
+    public LevelWorldFixture Get(string scene)
+    {
+        if (_current?.Scene == scene) return _current;
+        _current?.Dispose();
+        return _current = new Loaded(scene);
+    }
+
+    sealed class Loaded(string scene) : LevelWorldFixture(scene);
+
+    public void Dispose() => _current?.Dispose();
+}

@@ -4,51 +4,59 @@ using Wreckhaul.Tests.Level;
 
 namespace Wreckhaul.Tests.Pickups;
 
-public class PickupPlacesTests : IClassFixture<LevelWorldFixture>
+public class PickupPlacesTests : IClassFixture<LevelWorlds>
 {
-    readonly LevelWorldFixture _level;
+    readonly LevelWorlds _levels;
 
-    public PickupPlacesTests(LevelWorldFixture level) => _level = level;
+    public PickupPlacesTests(LevelWorlds levels) => _levels = levels;
 
-    List<GameObject> Pickups => _level.Host.Object("Pickups").Transform.Children.Select(c => c.GameObject).ToList();
+    static List<GameObject> Pickups(LevelWorldFixture level) => level.Host.Object("Pickups").Transform.Children.Select(c => c.GameObject).ToList();
 
-    [Fact]
-    public void The_Level_Has_Both_Kinds_Of_Station_And_Of_Box()
+    // The harbour's fight is longer: at least as many stations and boxes as the valley's.
+    [Theory]
+    [InlineData("Level_1", 4, 6)]
+    [InlineData("Level_2", 6, 8)]
+    public void The_Level_Has_Both_Kinds_Of_Station_And_Of_Box(string scene, int fewestStations, int fewestBoxes)
     {
-        var stations = Pickups.Select(p => p.GetComponent<AmmoHealthStation>()).OfType<AmmoHealthStation>().ToList();
-        Assert.True(stations.Count >= 2);
+        var pickups = Pickups(_levels.Get(scene));
+        var stations = pickups.Select(p => p.GetComponent<AmmoHealthStation>()).OfType<AmmoHealthStation>().ToList();
+        var boxes = pickups.Where(p => p.GetComponent<BoxAmmoScript>() is not null || p.GetComponent<BoxHealthScript>() is not null).ToList();
+        Assert.True(stations.Count >= fewestStations, $"{stations.Count} stations");
+        Assert.True(boxes.Count >= fewestBoxes, $"{boxes.Count} boxes");
         Assert.Contains(stations, s => s.stationType == AmmoHealthStation.StationType.Ammo);
         Assert.Contains(stations, s => s.stationType == AmmoHealthStation.StationType.Health);
-        Assert.Contains(Pickups, p => p.GetComponent<BoxAmmoScript>() is not null);
-        Assert.Contains(Pickups, p => p.GetComponent<BoxHealthScript>() is not null);
-        Assert.All(Pickups.Where(p => p.GetComponent<BoxAmmoScript>() is not null || p.GetComponent<BoxHealthScript>() is not null),
-            box => Assert.False(box.Transform.GetChild(0).GameObject.ActiveSelf, $"{box.Name}'s effect shows before it is taken"));
+        Assert.Contains(pickups, p => p.GetComponent<BoxAmmoScript>() is not null);
+        Assert.Contains(pickups, p => p.GetComponent<BoxHealthScript>() is not null);
+        Assert.All(boxes, box => Assert.False(box.Transform.GetChild(0).GameObject.ActiveSelf, $"{box.Name}'s effect shows before it is taken"));
     }
 
     // Beside a road, on level open ground, and far enough from every mission zone and destination that
     // driving a delivery never stops at a station by accident.
-    [Fact]
-    public void Every_Station_And_Box_Stands_On_Level_Road_Side_Ground_Away_From_The_Missions()
+    [Theory]
+    [InlineData("Level_1")]
+    [InlineData("Level_2")]
+    public void Every_Station_And_Box_Stands_On_Level_Road_Side_Ground_Away_From_The_Missions(string scene)
     {
-        var t = _level.Terrain;
-        var missions = _level.MissionPlaces().Select(m => (m.Name, P: new Vector2(m.Position.X, m.Position.Z))).ToList();
+        var level = _levels.Get(scene);
+        var t = level.Terrain;
+        var missions = level.MissionPlaces().Select(m => (m.Name, P: new Vector2(m.Position.X, m.Position.Z))).ToList();
         var faults = new List<string>();
-        foreach (var p in Pickups)
+        foreach (var p in Pickups(level))
         {
             var at = p.Transform.Position;
             var half = p.GetComponent<AmmoHealthStation>() is not null ? 5f : 1f;
             if (MathF.Abs(at.Y - t.HeightAt(at.X, at.Z)) > 0.3f) faults.Add($"{p.Name}: floats or is buried");
-            var edge = _level.Roads.EdgeDistance(at.X, at.Z);
+            var edge = level.Roads.EdgeDistance(at.X, at.Z);
             if (edge < half - 2 || edge > 12) faults.Add($"{p.Name}: {edge:0} m from the road's edge");
             var heights = new[] { (-half, -half), (half, -half), (-half, half), (half, half) }.Select(c => t.HeightAt(at.X + c.Item1, at.Z + c.Item2)).ToList();
             if (heights.Max() - heights.Min() > 0.8f) faults.Add($"{p.Name}: on a slope");
             if (t.IsWater(at.X, at.Z)) faults.Add($"{p.Name}: in the water");
-            if (_level.Towns.Any(town => town.IsInside(at.X, at.Z, half))) faults.Add($"{p.Name}: in a building");
-            if (_level.Scenery.Obstacles.Any(o => Vector2.Distance(o.Item1, new Vector2(at.X, at.Z)) < half + 2 + o.Item2)) faults.Add($"{p.Name}: a tree or rock in the way");
+            if (level.SolidAt(at.X, at.Z, half) is { } solid) faults.Add($"{p.Name}: in {solid}");
+            if (level.Scenery.Obstacles.Any(o => Vector2.Distance(o.Item1, new Vector2(at.X, at.Z)) < half + 2 + o.Item2)) faults.Add($"{p.Name}: a tree or rock in the way");
             foreach (var (name, m) in missions)
                 if (Vector2.Distance(m, new Vector2(at.X, at.Z)) < 25) faults.Add($"{p.Name}: next to {name}");
             // A pickup among exploding barrels would set them off as the truck drives in for it.
-            foreach (var barrel in _level.Host.World.FindAll<BochkaScript>(includeInactive: true))
+            foreach (var barrel in level.Host.World.FindAll<BochkaScript>(includeInactive: true))
                 if (Vector2.Distance(new Vector2(barrel.Transform.Position.X, barrel.Transform.Position.Z), new Vector2(at.X, at.Z)) < half + 10)
                     faults.Add($"{p.Name}: beside the barrel {barrel.GameObject.Transform.Path}");
         }

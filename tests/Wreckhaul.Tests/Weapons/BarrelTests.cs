@@ -103,15 +103,17 @@ public class BarrelTests
         Assert.True(host.Health() < before);
     }
 
-    [Fact]
-    public void Level_1_Has_Groups_Of_Barrels_On_The_Ground_Off_The_Roads_That_Go_Off_Together()
+    [Theory]
+    [InlineData("Level_1", 3, 5)]
+    [InlineData("Level_2", 6, 8)]
+    public void Each_Level_Has_Groups_Of_Barrels_On_The_Ground_Off_The_Roads_That_Go_Off_Together(string scene, int fewest, int most)
     {
-        using var host = WeaponFixture.Open(WeaponType.machinegun);
+        using var host = LevelFixture.Open(scene: scene);
         var terrain = host.World.FindFirst<LevelTerrain>()!;
         var roads = host.World.FindFirst<RoadNetwork>()!;
         var missions = host.World.FindAll<MissionsScript>(true).Select(m => m.Transform.Position).ToList();
         var groups = host.World.Find("Barrels")!.Transform;
-        Assert.InRange(groups.ChildCount, 3, 5);
+        Assert.InRange(groups.ChildCount, fewest, most);
         for (var g = 0; g < groups.ChildCount; g++)
         {
             var barrels = groups.GetChild(g).GameObject.GetComponentsInChildren<BochkaScript>();

@@ -8,14 +8,14 @@ namespace Wreckhaul;
 /// The pictures of the kill missions' start panel: a painted scene of each place (the backgrounds, by
 /// index) and the figure who gives the job (the characters, by index). Drawn the first time one is shown.
 /// </summary>
-internal static class MissionStartArt
+internal static partial class MissionStartArt
 {
     public const string BackgroundPrefix = "MissionStart_BG_";
     public const string CharacterPrefix = "MissionStart_Character_";
     public const int SceneWidth = 400, SceneHeight = 240, FigureWidth = 150, FigureHeight = 190;
 
-    public static readonly Func<UiImage>[] Backgrounds = [Works, Town, Farm, Fields, Hills];
-    public static readonly Func<UiImage>[] Characters = [Foreman, Farmer, Sergeant];
+    public static readonly Func<UiImage>[] Backgrounds = [Works, Town, Farm, Fields, Hills, Ruins, Quay, RailYard, Containers];
+    public static readonly Func<UiImage>[] Characters = [Foreman, Farmer, Sergeant, Docker];
 
 #pragma warning disable CA2255 // The level's content names these pictures, so they must exist before it loads.
     [ModuleInitializer]
