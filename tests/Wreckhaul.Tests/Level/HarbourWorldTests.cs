@@ -70,6 +70,23 @@ public class HarbourWorldTests : LevelWorldChecks, IClassFixture<HarbourWorldFix
     }
 
     [Fact]
+    public void The_Rail_Yards_Tracks_Stop_At_The_Edge_Of_The_Roads_That_Cross_Them()
+    {
+        var yard = Piece<RailYard>("RailYard");
+        var crossings = 0;
+        foreach (var (from, to, z) in yard.Runs)
+        {
+            for (var x = from; x <= to; x += 0.5f)
+                Assert.True(_level.Roads.EdgeDistance(x, z) > 0, $"the track at z {z} lies on a road at x {x}");
+            if (to < yard.max.X - 1) crossings++;
+        }
+        Assert.Equal(yard.tracks, yard.Runs.Select(r => r.Z).Distinct().Count());
+        Assert.True(crossings >= yard.tracks, "no road crosses the tracks");
+        // Cut only where a road crosses: the laid length is most of the yard's.
+        Assert.True(yard.Runs.Sum(r => r.To - r.From) > 0.85f * yard.tracks * (yard.max.X - yard.min.X));
+    }
+
+    [Fact]
     public void The_Harbour_Has_Its_Stacks_Wagons_Warehouses_And_Ruins_Solid_And_Varied()
     {
         var stacks = Piece<ContainerYard>("Containers");

@@ -5,20 +5,22 @@ namespace Wreckhaul.Tests.Level;
 
 public class LevelGenerationTests
 {
-    [Fact]
-    public void Two_Loads_Make_The_Same_Ground_Buildings_And_Trees_And_Another_Seed_Other_Ground()
+    [Theory]
+    [InlineData("Level_1")]
+    [InlineData("Level_2")]
+    public void Two_Loads_Make_The_Same_Ground_Buildings_And_Trees_And_Another_Seed_Other_Ground(string scene)
     {
-        using var a = GameHost.Start().LoadScene("Level_1");
+        using var a = GameHost.Start().LoadScene(scene);
         a.RunFrames(1);
         var terrainA = a.Find<LevelTerrain>();
         var heightsA = terrainA.Heights.Cast<float>().ToArray();
-        var buildingsA = a.World.FindAll<TownBlock>().SelectMany(t => t.Footprints).ToList();
+        var buildingsA = a.World.FindAll<TownBlock>().SelectMany(t => t.Footprints).Concat(a.World.FindAll<HarbourPiece>().SelectMany(p => p.Footprints)).ToList();
         var treesA = a.Find<SceneryScatter>().Obstacles.ToList();
 
-        using var b = GameHost.Start(seed: 7).LoadScene("Level_1");
+        using var b = GameHost.Start(seed: 7).LoadScene(scene);
         b.RunFrames(1);
         Assert.Equal(heightsA, b.Find<LevelTerrain>().Heights.Cast<float>());
-        Assert.Equal(buildingsA, b.World.FindAll<TownBlock>().SelectMany(t => t.Footprints));
+        Assert.Equal(buildingsA, b.World.FindAll<TownBlock>().SelectMany(t => t.Footprints).Concat(b.World.FindAll<HarbourPiece>().SelectMany(p => p.Footprints)));
         Assert.Equal(treesA, b.Find<SceneryScatter>().Obstacles);
         Assert.True(heightsA.Distinct().Count() > 1000, "the ground is flat");
 

@@ -112,7 +112,7 @@ public class SecondLevelPlayTests
         Assert.True(old.IsDestroyed);
         Assert.False(fresh.activeM);
         Assert.True(fresh.GameObject.ActiveSelf);
-        Assert.Equal((MissionType.TimeDamage, 3, 3500, 80, 100), (fresh.missionType, fresh.cargoType, fresh.missionMoney, fresh.missionTime, fresh.cargoHealth));
+        Assert.Equal((MissionType.TimeDamage, 3, 3500, 75, 100), (fresh.missionType, fresh.cargoType, fresh.missionMoney, fresh.missionTime, fresh.cargoHealth));
         Assert.Equal(new Vector3(-230, -0.38f, 95), fresh.Transform.Position);
         Assert.True(Vector3.Distance(new Vector3(230, 0, -150), fresh.dp!.Transform.Position with { Y = 0 }) < 0.01f, $"destination at {fresh.dp.Transform.Position}");
         Assert.Same(fresh.GameObject, MyGameManager.instance!.sceneMissionsList[13]);
@@ -120,7 +120,7 @@ public class SecondLevelPlayTests
 
         // Taken again, it runs on its own clock and cargo.
         Start34(host);
-        Assert.Equal("1:19", host.Text("TextTimer"));
+        Assert.Equal("1:14", host.Text("TextTimer"));
         Assert.Equal("100", host.Text("TextCargoHealth"));
         Assert.True(PlayerCar.playerCar!.cargoList[2].ActiveSelf);
     }
@@ -130,7 +130,7 @@ public class SecondLevelPlayTests
     {
         using var host = WithMission34Offered();
         var old = Start34(host);
-        host.RunSeconds(80);
+        host.RunSeconds(75);
         Assert.True(host.IsShown("PanelMissionF"));
         Assert.Equal("Time's up!", host.Text("LevelHud/PanelMissionF/Reason"));
         Assert.Equal(1000, MyGameSaver.PlayerMoney);

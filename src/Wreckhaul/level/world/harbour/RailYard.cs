@@ -25,6 +25,11 @@ public sealed class RailYard : HarbourPiece
 
     const float Segment = 10, WagonLength = 14, WagonGap = 1.4f;
 
+    readonly List<(float From, float To, float Z)> _runs = new();
+
+    /// <summary>The laid stretches of track: x from and to (metres) at each track's z.</summary>
+    public IReadOnlyList<(float From, float To, float Z)> Runs => _runs;
+
     protected override void Build()
     {
         for (var k = 0; k < tracks; k++)
@@ -40,20 +45,37 @@ public sealed class RailYard : HarbourPiece
 
     void Track(float z)
     {
-        for (var x = min.X; x < max.X - 0.01f; x += Segment)
+        // Runs of the track between the roads that cross it, found a metre at a time, each laid in pieces.
+        float? start = null;
+        for (var x = min.X; x <= max.X + 0.01f; x += 1)
         {
-            var x1 = MathF.Min(max.X, x + Segment);
-            var mid = (x + x1) / 2;
-            if (NearRoad(mid, z, 1)) continue;
-            // The bed follows the ground piece by piece, its top a few centimetres above it.
-            var y = MathF.Max(terrain!.HeightAt(x, z), terrain.HeightAt(x1, z));
-            Box(new Vector3(mid, y - 0.1f, z), new Vector3(x1 - x, 0.3f, 3.2f), Ballast, small: true);
-            foreach (var side in new[] { -0.72f, 0.72f })
-                Box(new Vector3(mid, y + 0.1f, z + side), new Vector3(x1 - x, 0.12f, 0.1f), Rail, small: true);
+            var free = x < max.X - 0.01f && !NearRoad(x, z, 0.3f) && !NearRoad(x + 1, z, 0.3f);
+            if (free) start ??= x;
+            else if (start is { } from)
+            {
+                Run(from, x, z);
+                start = null;
+            }
         }
         foreach (var (x, dir) in new[] { (min.X, 1f), (max.X, -1f) })
             if (!NearRoad(x, z, 3))
                 Solid(new Vector3(x + dir * 0.5f, terrain!.HeightAt(x, z) + 0.5f, z), new Vector3(1, 1.2f, 2.8f), new Colour(0.7f, 0.2f, 0.15f), "Buffer");
+    }
+
+    void Run(float from, float to, float z)
+    {
+        _runs.Add((from, to, z));
+        var pieces = Math.Max(1, (int)MathF.Ceiling((to - from) / Segment));
+        var length = (to - from) / pieces;
+        for (var i = 0; i < pieces; i++)
+        {
+            float x = from + i * length, x1 = x + length, mid = x + length / 2;
+            // The bed follows the ground piece by piece, its top a few centimetres above it.
+            var y = MathF.Max(terrain!.HeightAt(x, z), terrain.HeightAt(x1, z));
+            Box(new Vector3(mid, y - 0.1f, z), new Vector3(length, 0.3f, 3.2f), Ballast, small: true);
+            foreach (var side in new[] { -0.72f, 0.72f })
+                Box(new Vector3(mid, y + 0.1f, z + side), new Vector3(length, 0.12f, 0.1f), Rail, small: true);
+        }
     }
 
     void Train(float z)

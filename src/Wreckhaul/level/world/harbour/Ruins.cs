@@ -65,7 +65,8 @@ public sealed class Ruins : HarbourPiece
         Run(new Vector2(lo.X, hi.Y), new Vector2(hi.X, hi.Y), y0, full, colour, door == 2);
         Run(new Vector2(lo.X, lo.Y), new Vector2(lo.X, hi.Y), y0, full, colour, door == 3 || Rng.NextDouble() < 0.3);
         // What is left of the roof: a steel girder or two across the top.
-        for (var g = 0; g < 1 + Rng.Next(2); g++)
+        var girders = 1 + Rng.Next(2);
+        for (var g = 0; g < girders; g++)
         {
             var gz = lo.Y + Range(0.25f, 0.75f) * d;
             Box(new Vector3((lo.X + hi.X) / 2, y0 + full - 0.4f, gz), new Vector3(w, 0.5f, 0.35f), new Colour(0.36f, 0.22f, 0.14f));
@@ -109,7 +110,8 @@ public sealed class Ruins : HarbourPiece
     /// <summary>Heaps of fallen concrete in an open yard.</summary>
     void Yard(Vector2 corner)
     {
-        for (var k = 0; k < 2 + Rng.Next(3); k++)
+        var heaps = 2 + Rng.Next(3);
+        for (var k = 0; k < heaps; k++)
         {
             var c = corner + new Vector2(Range(5, lot - 5), Range(5, lot - 5));
             var s = new Vector3(Range(2, 4), Range(0.8f, 1.6f), Range(2, 4));
