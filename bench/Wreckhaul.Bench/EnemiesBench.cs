@@ -25,10 +25,11 @@ public sealed class EnemiesBench : BenchSuite
         LoadBench.MeasureBake();
     }
 
-    static World Level()
+    /// <summary>The level loaded with its own enemies taken out and the truck unbreakable, ready for a crowd.</summary>
+    internal static World Level(string scene = "Level_1")
     {
         var world = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Log);
-        world.LoadSceneNow("Level_1");
+        world.LoadSceneNow(scene);
         world.RunFrame(1.0 / 60);
         EnemyFight.Prepare(world);
         world.RunFrame(1.0 / 60);

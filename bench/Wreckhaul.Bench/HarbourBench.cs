@@ -4,10 +4,13 @@ using Wreckhaul.Platform;
 namespace Wreckhaul.Bench;
 
 /// <summary>
-/// "Level_2" in the window at 1280×720 (needs a display; started under a private Xvfb when none is set): the
-/// frame with the truck standing at ten places of the harbour, the chase camera behind it (goal 60 fps), and
-/// at each of the overview camera's views. A screenshot of each goes to the bench's screenshot folder
-/// (WRECKHAUL_BENCH_SHOTS_DIR, else the temp folder's "wreckhaul-bench-shots").
+/// "Level_2": a headless frame with 100 foot enemies and gunners and 10 enemy cars chasing the truck round
+/// its ring, as the enemies suite does in "Level_1" (goal 2 ms); then in the window at 1280×720 (needs a
+/// display; started under a private Xvfb when none is set) the frame with the truck standing at ten places
+/// of the harbour, the chase camera behind it (goal 60 fps), and at each of the overview camera's views,
+/// beside the empty-frame floor, with its CPU and phases. A screenshot of each goes to the bench's screenshot
+/// folder (WRECKHAUL_BENCH_SHOTS_DIR, else the temp folder's "wreckhaul-bench-shots").
+/// WRECKHAUL_BENCH_PLACES_ONLY set leaves out the headless fight.
 /// </summary>
 public sealed class HarbourBench : BenchSuite
 {
@@ -25,7 +28,34 @@ public sealed class HarbourBench : BenchSuite
         new("scrub hills, across the level", new(-262, -100), new(100, 150)),
     ];
 
+    const int FightFrames = 1800;
+
     public override void Run()
+    {
+        if (Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_PLACES_ONLY") is null) Fight();
+        Window();
+    }
+
+    static void Fight()
+    {
+        using var world = EnemiesBench.Level("Level_2");
+        Action frame = () => world.RunFrame(1.0 / 60);
+        var driver = RingDriver.Start(world, frame, FightFrames * 2);
+        if (driver is null) return;
+        var ring = world.FindFirst<RoadNetwork>()!.roads.First(r => r.name == "Ring").points;
+        var crowd = EnemyFight.Place(world, ring, zombies: 70, gunners: 30, cars: 10, frame);
+        // Five seconds for searches to settle and the cars to get going.
+        for (var i = 0; i < 300; i++) { driver.Frame(); frame(); }
+        Console.WriteLine($"  {crowd.Count} enemies made, {crowd.Awake} awake and chasing after 5 s; {world.Walk().Count()} objects");
+        var (median, p95, shares) = EnemiesBench.Sections(world, FightFrames, () => { driver.Frame(); frame(); });
+        Console.WriteLine($"Level_2: headless frame, 100 foot enemies and gunners + 10 cars chasing (1/60 s)   median {median:0.000} ms, p95 {p95:0.000} ms  goal 2 ms  ratio {median / 2:0.00} {(median <= 2 ? "ok" : "OVER")}  ({16.667 / median:0.0}× real time)");
+        Console.WriteLine($"  shares of the frame: {shares}");
+        driver.Speeds.Print(FightFrames);
+        Console.WriteLine($"  {crowd.Awake} awake and chasing at the end");
+        driver.ReleaseAll();
+    }
+
+    static void Window()
     {
         using var xvfb = RenderBench.EnsureDisplay();
         if (!WindowHost.DisplayAvailable(out var reason))
@@ -50,6 +80,9 @@ public sealed class HarbourBench : BenchSuite
             for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
             var median = Measure($"Level_2: window frame at {place.Name}", () => host.Step(1.0 / 60), samples: 81, goalMicroseconds: 16_667);
             Report(host, median, floor);
+            var cpu = CpuClock.Medians(() => host.Step(1.0 / 60), 41);
+            Console.WriteLine($"  cpu per frame: {cpu.Main:0.00} ms on the main thread, {cpu.All:0.00} ms in all (the renderer's threads too); wall {cpu.Wall:0.00} ms");
+            LevelPlayBench.PrintPhases(host, Camera.Main(world)!);
             Shoot(host, "Level_2 " + place.Name);
         }
         // The overview camera waits switched off in the level; it takes over from the chase camera here.

@@ -155,7 +155,7 @@ public sealed class LevelPlayBench : BenchSuite
 
     // Where a frame's wall time goes: the world's frame (the UI's layout and recording included), sending the
     // 3D view, playing the UI, and the present, which waits for the rasterizer's threads to finish.
-    static void PrintPhases(WindowHost host, Camera camera)
+    internal static void PrintPhases(WindowHost host, Camera camera)
     {
         const int n = 41;
         var phases = new (double Run, double View, double Ui, double Present)[n];

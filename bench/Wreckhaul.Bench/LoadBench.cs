@@ -4,7 +4,7 @@ using Wreckhaul.Platform;
 namespace Wreckhaul.Bench;
 
 /// <summary>
-/// Loading "Level_1" (and, headless, "Level_2") as the player does, from the level selection through the loader in the background:
+/// Loading each level as the player does, from the level selection through the loader in the background:
 /// the longest frame on the main thread from the request to the level's fifth frame, and the whole
 /// load, headless (the same work without drawing) and in the window at 1280×720; in the window also the
 /// longest frame while the bar shows, the switch's frame and the longest of the level's first five; the grid bake alone.
@@ -13,16 +13,22 @@ public sealed class LoadBench : BenchSuite
 {
     const int Rounds = 7;
 
+    static readonly string[] Levels = { "Level_1", "Level_2" };
+
     public override void Run()
     {
-        foreach (var level in new[] { "Level_1", "Level_2" })
-            Report(level, "headless", Enumerable.Range(0, Rounds).Select(_ =>
-            {
-                using var world = NewWorld();
-                return Load(world, () => world.RunFrame(1.0 / 60), level: level);
-            }).ToList());
+        foreach (var level in Levels) Run(level);
+    }
 
-        MeasureBake();
+    static void Run(string level)
+    {
+        Report(level, "headless", Enumerable.Range(0, Rounds).Select(_ =>
+        {
+            using var world = NewWorld();
+            return Load(world, level, () => world.RunFrame(1.0 / 60));
+        }).ToList());
+
+        MeasureBake(level);
 
         using var xvfb = RenderBench.EnsureDisplay();
         if (!WindowHost.DisplayAvailable(out var reason))
@@ -39,30 +45,30 @@ public sealed class LoadBench : BenchSuite
             // Under Xvfb a window opened right after another one closed is now and then refused.
             try { host = WindowHost.Open(world, new WindowOptions { VSync = false, Title = "LoadBench", ScreenshotDir = Path.Combine(Path.GetTempPath(), "wreckhaul-bench-shots") }); }
             catch (WindowUnavailableException) when (shown.Count >= 3) { break; }
-            using (host) shown.Add(Load(world, () => host.Step(1.0 / 60), parts));
+            using (host) shown.Add(Load(world, level, () => host.Step(1.0 / 60), parts));
         }
-        Report("Level_1", "window 1280x720", shown);
+        Report(level, "window 1280x720", shown);
         var warm = parts.Skip(1).ToList();
         double Middle(Func<(double, double, double), double> f) => warm.Select(f).OrderBy(x => x).ElementAt(warm.Count / 2);
         Console.WriteLine($"  window frames, medians: longest while the bar shows {Middle(p => p.Item1):0.0} ms, the switch {Middle(p => p.Item2):0.0} ms, " +
                           $"longest of the level's first five {Middle(p => p.Item3):0.0} ms");
     }
 
-    /// <summary>The grid bake of "Level_1" from its loaded colliders, alone.</summary>
-    internal static void MeasureBake()
+    /// <summary>The grid bake of a level from its loaded colliders, alone.</summary>
+    internal static void MeasureBake(string level = "Level_1")
     {
         using var world = NewWorld();
-        world.LoadSceneNow("Level_1");
+        world.LoadSceneNow(level);
         var nav = Navigation.Of(world);
         var grid = nav.Grid;
         Console.WriteLine($"  grid {grid.Width} × {grid.Depth} cells of {grid.CellSize} m");
-        Measure("Level_1: bake the grid from the level's colliders", () => nav.Bake(), samples: 9, goalMicroseconds: 300_000);
+        Measure($"{level}: bake the grid from the level's colliders", () => nav.Bake(), samples: 9, goalMicroseconds: 300_000);
     }
 
     static World NewWorld() => GameSetup.CreateWorld(new GameOptions { Seed = 1, SeedGiven = true }, null, SceneLoadMode.Background, FaultPolicy.Log);
 
     /// <summary>From the level selection, asks for <paramref name="level"/> and runs frames to the level's fifth: the longest frame, the whole time (ms) and the frames.</summary>
-    static (double Longest, double Total, int Frames) Load(World world, Action frame, List<(double, double, double)>? parts = null, string level = "Level_1")
+    static (double Longest, double Total, int Frames) Load(World world, string level, Action frame, List<(double, double, double)>? parts = null)
     {
         world.LoadSceneNow("SelectLevelScene");
         for (var i = 0; i < 10; i++) frame();
@@ -70,8 +76,9 @@ public sealed class LoadBench : BenchSuite
         MyLevelLoader.LoadLevel(level);
         var longest = 0.0;
         var frames = 0;
-        double loading = 0, switched = 0, inLevel = 0;
-        for (var after = 0; after < 5 && frames < 10_000; frames++)
+        double loading = 0, switched = 0, first = 0;
+        // A guard of time, not frames: a headless frame while the loader works takes some microseconds.
+        for (var after = 0; after < 5 && total.Elapsed.TotalSeconds < 30; frames++)
         {
             var sw = Stopwatch.StartNew();
             frame();
@@ -79,9 +86,9 @@ public sealed class LoadBench : BenchSuite
             longest = Math.Max(longest, ms);
             if (world.SceneName != level || world.CurrentLoad is not null) loading = Math.Max(loading, ms);
             else if (after++ == 0) switched = ms;
-            else inLevel = Math.Max(inLevel, ms);
+            else first = Math.Max(first, ms);
         }
-        parts?.Add((loading, switched, inLevel));
+        parts?.Add((loading, switched, first));
         return (longest, total.Elapsed.TotalMilliseconds, frames);
     }
 
