@@ -1,4 +1,3 @@
-using System.Numerics;
 using Wreckhaul.Platform;
 
 namespace Wreckhaul;
@@ -23,14 +22,8 @@ public class CarPricep : Component
     /// <summary>Change of the trailer's velocity, metres per second, that makes a collision a knock.</summary>
     public float knockJolt = 2;
 
-    // A blow shows in the trailer's velocity within a step or two of the contact (through the tow bar a
-    // step late): the contact opens a short window measured against the velocity just before it.
-    const int BlowSteps = 3;
+    readonly BlowWindow _blow = new();
     Rigidbody? _body;
-    Vector3 _velocity, _blowFrom;
-    float _truckSpeed, _blowSpeed;
-    int _blowStepsLeft;
-    bool _measured;
 
     protected override void onCreated() => carPricep = this;
 
@@ -62,39 +55,17 @@ public class CarPricep : Component
     /// A collision of the trailer, or of the truck towing it, began in the last physics step: a knock if
     /// it jolts the trailer hard enough.
     /// </summary>
-    public void Struck()
-    {
-        if (_blowStepsLeft > 0 || !_measured) return;
-        _blowFrom = _velocity;
-        _blowSpeed = _truckSpeed;
-        _blowStepsLeft = BlowSteps;
-    }
+    public void Struck() => _blow.Contact();
 
     protected override void onPhysicsStep()
     {
         _body ??= GameObject.GetComponent<Rigidbody>();
         if (_body is null) return;
-        var v = _body.Velocity;
-        if (_blowStepsLeft > 0)
-        {
-            _blowStepsLeft--;
-            if ((v - _blowFrom).Length() >= knockJolt)
-            {
-                _blowStepsLeft = 0;
-                // The speed the truck had going into the blow, not the standstill it left it at.
-                Knock(_blowSpeed);
-            }
-        }
-        _velocity = v;
-        _measured = true;
-        _truckSpeed = PlayerCar.vehicleController?.CurrentSpeed ?? 0;
+        // The speed the truck had going into the blow, not the standstill it left it at.
+        if (_blow.Step(_body.Velocity, PlayerCar.vehicleController?.CurrentSpeed ?? 0, knockJolt, out _)) Knock(_blow.SpeedBefore);
     }
 
-    protected override void onDeactivated()
-    {
-        _blowStepsLeft = 0;
-        _measured = false;
-    }
+    protected override void onDeactivated() => _blow.Reset();
 
     /// <summary>One knock of the trailer against the world at the truck's present speed.</summary>
     public void Knock() => Knock(PlayerCar.vehicleController?.CurrentSpeed ?? 0);
