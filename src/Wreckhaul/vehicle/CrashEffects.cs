@@ -94,8 +94,8 @@ public class CrashEffects : Component
             aSource.volume = 0.35f + 0.65f * power;
             aSource.Play();
         }
-        // The particles fly off the struck surface, back toward the truck.
-        ObjectPool.Spawn(World, wood ? SplintersTemplate : SparksTemplate, _point, Rotations.FromTo(Vector3.UnitY, _normal));
+        // The particles fly off the struck surface, back and up, where the chase view sees them over the truck.
+        ObjectPool.Spawn(World, wood ? SplintersTemplate : SparksTemplate, _point, Rotations.FromTo(Vector3.UnitY, _normal + 2 * Vector3.UnitY));
         CameraShake.Shake(_point, 0.4f + 0.6f * power, 60);
         jolt?.Kick(Transform.InverseTransformDirection(_normal), 0.3f + 0.7f * power);
     }
