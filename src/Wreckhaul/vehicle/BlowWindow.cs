@@ -18,6 +18,9 @@ public sealed class BlowWindow
     int _left;
     bool _measured, _crossed;
 
+    /// <summary>A contact's window is open: later contacts join its blow.</summary>
+    public bool Open => _left > 0;
+
     /// <summary>The body's velocity before the contact, metres per second.</summary>
     public Vector3 From => _from;
 

@@ -48,6 +48,8 @@ public class CrashEffects : Component
         // Only the world: enemies, barrels and the trailer answer to their own hits.
         if (impact.Rigidbody is not null || impact.Collider.IsTrigger) return;
         if (lastCrash >= 0 && Time.Time - lastCrash < coolDown) return;
+        // Contacts in one blow (the ground under a wheel, then the wall): the blow is the wall's.
+        if (_blow.Open && !IsGround(_struck)) return;
         _struck = impact.Collider;
         // A fast approach begins as a contact that has not touched yet and carries no points.
         _touched = impact.Contacts.Count > 0;
@@ -74,6 +76,8 @@ public class CrashEffects : Component
 
     protected override void onDeactivated() => _blow.Reset();
 
+    static bool IsGround(Collider? c) => c is not null && c.GameObject.Name.StartsWith("Terrain", StringComparison.Ordinal);
+
     void Crash(float change)
     {
         lastCrash = Time.Time;
@@ -87,7 +91,7 @@ public class CrashEffects : Component
         }
         var name = _struck?.GameObject.Name ?? "";
         var wood = name.StartsWith("Tree", StringComparison.Ordinal);
-        var stone = name.StartsWith("Rock", StringComparison.Ordinal) || name.StartsWith("Terrain", StringComparison.Ordinal);
+        var stone = name.StartsWith("Rock", StringComparison.Ordinal) || IsGround(_struck);
         if (aSource is not null)
         {
             aSource.clip = GameSounds.Get(wood ? GameSounds.ThudWood : stone ? GameSounds.ThudStone : GameSounds.CrashMetal);

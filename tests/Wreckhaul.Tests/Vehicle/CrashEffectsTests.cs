@@ -144,4 +144,16 @@ public class CrashEffectsTests
         Assert.True(hard > soft && soft > 0.3f, $"at 50 km/h {hard}, at 20 km/h {soft}");
         Assert.Equal(0, VolumeAt(6));
     }
+
+    [Fact]
+    public void Ridges_Under_The_Bumper_Crossed_At_Speed_Show_Nothing()
+    {
+        using var host = OpenClear();
+        for (var i = 0; i < 10; i++) CargoKnockTests.Block(host, "Bump" + i, 30 + i * 3f, new Vector3(8, 0.24f, 0.5f), -0.12f);
+        var watch = new CrashWatch(host);
+        host.Input().Hold(Key.W);
+        watch.Run(7);
+        Assert.True(host.Truck().Transform.Position.Z > -195, $"never crossed the ridges: {host.Truck().Transform.Position}, {watch}");
+        Assert.True(watch.sounds.Count == 0 && watch.bursts == 0 && watch.nose == 0, watch.ToString());
+    }
 }
