@@ -71,6 +71,9 @@ public sealed class ParticleSystem : Component
 
     public int maxParticles = 1000;
 
+    /// <summary>Runs on real time, so it goes on moving while the game is paused (fire behind a panel).</summary>
+    public bool unscaledTime;
+
     internal Particle[] Items = Array.Empty<Particle>();
     internal RenderRegistry? Registry;
     Random _random = new(1);
@@ -168,7 +171,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void onFrame()
     {
-        var dt = Time.DeltaTime;
+        var dt = unscaledTime ? Time.RealDeltaTime : Time.DeltaTime;
         if (dt <= 0) return;
         if (IsEmitting) EmitFor(dt);
         Simulate(dt);

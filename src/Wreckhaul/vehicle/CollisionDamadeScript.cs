@@ -52,6 +52,8 @@ public class CollisionDamadeScript : Component
         }
         if (impact.GameObject.CompareTag("Bochka")) sendToObject(impact.GameObject, BarrelMessage, 50);
         HitSound(impact.RelativeSpeed);
+        // The hitched trailer feels the truck's blows through its tow bar.
+        if (CarPricep.carPricep is { IsDestroyed: false } trailer && impact.Rigidbody?.GameObject != trailer.GameObject) trailer.Struck();
     }
 
     protected override void onImpactEnd(Impact impact)

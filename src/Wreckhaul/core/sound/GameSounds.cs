@@ -37,6 +37,12 @@ public static class GameSounds
     public const string CarGun = "sfx/weapons/car_gun";
     public const string ImpactMetal = "sfx/impacts/metal";
     public const string ImpactFlesh = "sfx/impacts/flesh";
+    /// <summary>The truck striking steel or brick, a tree, and stone or the ground.</summary>
+    public const string CrashMetal = "sfx/impacts/crash_metal";
+    public const string ThudWood = "sfx/impacts/thud_wood";
+    public const string ThudStone = "sfx/impacts/thud_stone";
+    /// <summary>The truck wrecked: crash, fire catching, glass and crackle.</summary>
+    public const string Wreck = "sfx/truck/wreck";
 
     public const string GateMotor = "sfx/level/gate_motor";
     public const string StationPurchase = "sfx/level/station";
@@ -81,7 +87,7 @@ public static class GameSounds
         lock (Gate)
         {
             if (_effects is not null) return;
-            _effects = UiSounds.All().Concat(VehicleSounds.All()).Concat(WeaponSounds.All()).Concat(EnemySounds.All())
+            _effects = UiSounds.All().Concat(VehicleSounds.All()).Concat(CrashSounds.All()).Concat(WeaponSounds.All()).Concat(EnemySounds.All())
                 .Concat(GunnerSounds.All()).Concat(EnemyCarSounds.All()).Concat(ZombieSounds.All()).ToArray();
             _music = MusicTracks.All().ToArray();
             foreach (var clip in _effects.Concat(_music)) AudioClipLibrary.Register(clip);
