@@ -29,27 +29,41 @@ public class CabAndBumperViewTests
 
     [Theory]
     [MemberData(nameof(TrucksAndUpgrades))]
-    public void The_Cab_View_Sees_The_Road_Over_The_Hood_And_The_Bumper_View_Sees_Nothing_Of_The_Truck(int car, int engine, int armour, int bumper)
+    public void The_Cab_View_Frames_The_Road_With_Dash_Wheel_Gauges_And_Pillar_And_The_Bumper_View_Sees_Nothing_Of_The_Truck(int car, int engine, int armour, int bumper)
     {
         using var host = LevelFixture.Open(car, store: () =>
             MyGameSaver.SaveSelectedCar(car, new CarInfo { cu = [-1, engine, armour, bumper, -1, 0, 0, 0, 0, 0] }));
         var truck = host.Truck();
         var camera = host.Get<Camera>("MainCamera");
-        var chase = host.Find<ChaseCamera>();
         host.TapKey(Key.C);
         host.TapKey(Key.C);
-        // The chase view leaves its field of view anywhere between its two ends when the view changes.
-        foreach (var fov in new[] { chase.minimumFOV, chase.maximumFOV })
+        Assert.Equal(host.Find<CameraManager>().cabFieldOfView, camera.fieldOfView);
+
+        // The cab's own inside frames the picture: the dash and the wheel below, the gauges over the wheel, the driver's pillar at the side.
+        var cab = truck.Transform.Find("Cab")!;
+        foreach (var (part, region) in new[]
         {
-            camera.fieldOfView = fov;
-            // The hood, and car5's skull on it, may fill the lower part of the cab view, never the road ahead.
-            Assert.Empty(OwnPartsInView(camera, truck, fromY: 0.45f));
+            ("RulModel/Hub", (0.3f, 0.7f, 0f, 0.3f)), ("Gauges/Speed/Face", (0.3f, 0.7f, 0f, 0.4f)), ("Gauges/Revs/Face", (0.3f, 0.7f, 0f, 0.4f)),
+            ("Dash", (0f, 1f, 0f, 0.4f)), ("PillarL", (0f, 0.3f, 0f, 1f)),
+        })
+        {
+            var v = camera.WorldToViewportPoint(cab.Find(part)!.Position);
+            Assert.True(v.Z > 0 && v.X >= region.Item1 && v.X <= region.Item2 && v.Y >= region.Item3 && v.Y <= region.Item4, $"{part} at viewport {v}");
         }
+        // The road 60 m ahead shows through the windscreen over the hood; the armour's bars across the glass are meant to be seen.
+        var ahead = truck.Transform.Position + Vector3.Normalize(truck.Transform.Forward with { Y = 0 }) * 60;
+        Assert.True(Physics.Of(host.World).RayCast(ahead + Vector3.UnitY * 20, -Vector3.UnitY, out var road, 40));
+        Assert.InRange(camera.WorldToViewportPoint(road.Point).Y, 0.4f, 0.9f);
+        var inTheWay = truck.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.IsDrawn && r.mesh is not null && !r.materials.TrueForAll(static m => m.IsTransparent) && !r.Transform.Path.Contains("/Upgrades/Armor/"))
+            .Where(r => Hits(r, camera.Transform.Position, road.Point)).Select(r => r.Transform.Path);
+        Assert.Empty(inTheWay);
+
         host.TapKey(Key.C);
-        foreach (var fov in new[] { chase.minimumFOV, chase.maximumFOV })
+        foreach (var fov in new[] { host.Find<ChaseCamera>().minimumFOV, host.Find<ChaseCamera>().maximumFOV })
         {
             camera.fieldOfView = fov;
-            Assert.Empty(OwnPartsInView(camera, truck, fromY: 0f));
+            Assert.Empty(OwnPartsInView(camera, truck, 0, 1, 0, 1));
         }
     }
 
@@ -91,10 +105,11 @@ public class CabAndBumperViewTests
     }
 
     /// <summary>
-    /// The drawn parts of the truck that rays through the picture meet above viewport height <paramref name="fromY"/>,
-    /// each with the first place it shows. Glass does not count: the driver looks through it.
+    /// The drawn parts of the truck that rays through the picture meet within the viewport rectangle from
+    /// (<paramref name="x0"/>, <paramref name="y0"/>) to (<paramref name="x1"/>, <paramref name="y1"/>), each with
+    /// the first place it shows. Glass does not count: the driver looks through it.
     /// </summary>
-    static List<string> OwnPartsInView(Camera camera, GameObject truck, float fromY)
+    static List<string> OwnPartsInView(Camera camera, GameObject truck, float x0, float x1, float y0, float y1)
     {
         var parts = truck.GetComponentsInChildren<MeshRenderer>()
             .Where(r => r.IsDrawn && r.mesh is not null && !r.materials.TrueForAll(static m => m.IsTransparent)).ToList();
@@ -103,7 +118,7 @@ public class CabAndBumperViewTests
         for (var i = 0; i <= Columns; i++)
         for (var j = 0; j <= Rows; j++)
         {
-            var v = new Vector2(i / (float)Columns, fromY + (1 - fromY) * j / Rows);
+            var v = new Vector2(x0 + (x1 - x0) * i / Columns, y0 + (y1 - y0) * j / Rows);
             var near = camera.ViewportToWorldPoint(new Vector3(v, camera.nearClipPlane));
             var far = camera.ViewportToWorldPoint(new Vector3(v, 30));
             foreach (var part in parts.Where(p => Hits(p, near, far)).ToList())
