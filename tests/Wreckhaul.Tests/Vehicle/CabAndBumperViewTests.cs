@@ -104,6 +104,43 @@ public class CabAndBumperViewTests
         Assert.Equal(new[] { true, false, false, true }, shown);
     }
 
+    [Fact]
+    public void In_The_Cab_The_Needles_Rise_With_Speed_And_Revs_And_The_Wheel_Turns_With_The_Steering()
+    {
+        using var host = LevelFixture.Open(car: 2);
+        host.Object("Missions").SetActive(false);
+        host.TapKey(Key.C);
+        host.TapKey(Key.C);
+        var gauges = host.Find<CabGauges>();
+        var wheel = PlayerCar.playerCar!.rulModel!;
+        host.RunSeconds(1);
+        // At rest the speed needle lies at the left end of its dial; the idling engine lifts the revs needle off it.
+        Assert.Equal(-gauges.sweep / 2, Angle(gauges.speedNeedle!), 1);
+        Assert.InRange(Angle(gauges.revsNeedle!), -gauges.sweep / 2 + 20, 0);
+        var truck = host.Truck().Transform;
+        var restWheel = Quaternion.Inverse(truck.Rotation) * wheel.Rotation;
+        var restFace = truck.InverseTransformDirection(wheel.Up);
+
+        host.HoldKey(Key.W, 240);
+        var kmh = PlayerCar.vehicleController!.CurrentSpeed;
+        Assert.True(kmh > 30, $"{kmh:0} km/h");
+        // The needle follows the speed a moment behind, as it still climbs.
+        var reading = -gauges.sweep / 2 + gauges.sweep * kmh / gauges.topSpeed;
+        Assert.InRange(Angle(gauges.speedNeedle!), reading - 5, reading + 0.5f);
+        Assert.True(Angle(gauges.revsNeedle!) > -gauges.sweep / 2 + 40, "the revs needle climbs under throttle");
+
+        host.Input().Hold(Key.W);
+        host.HoldKey(Key.D, 30);
+        host.Input().ReleaseAll();
+        // The rim turns in its own plane: its face stays towards the driver.
+        var turned = Quaternion.Inverse(restWheel) * (Quaternion.Inverse(truck.Rotation) * wheel.Rotation);
+        Assert.True(2 * MathF.Acos(Math.Min(1, MathF.Abs(turned.W))) * 180 / MathF.PI > 60, "the wheel turns");
+        Assert.True(Vector3.Dot(restFace, truck.InverseTransformDirection(wheel.Up)) > 0.99f, "about its own axis");
+    }
+
+    /// <summary>A needle's turn on its dial in degrees, from the top.</summary>
+    static float Angle(Transform needle) => ((Rotations.ToEuler(needle.LocalRotation).Y + 540) % 360) - 180;
+
     /// <summary>
     /// The drawn parts of the truck that rays through the picture meet within the viewport rectangle from
     /// (<paramref name="x0"/>, <paramref name="y0"/>) to (<paramref name="x1"/>, <paramref name="y1"/>), each with
