@@ -5,7 +5,7 @@ namespace Wreckhaul.Tests.Window;
 
 /// <summary>
 /// Each of the five trucks in "Level_1" in the real window, with its tallest parts fitted: the chase view
-/// at rest without and with the trailer, and the cab view, pictured. The pictures are removed afterwards unless WRECKHAUL_KEEP_SHOTS
+/// at rest without and with the trailer, the cab view, and looking behind from the cab and the chase view, pictured. The pictures are removed afterwards unless WRECKHAUL_KEEP_SHOTS
 /// names a folder to keep them in, for looking at. Without a display it passes with a note.
 /// </summary>
 public class WindowTruckViewsTests(ITestOutputHelper output)
@@ -32,11 +32,11 @@ public class WindowTruckViewsTests(ITestOutputHelper output)
             var steps = world.AddSystem(new ViewSteps(world, host));
             host.Run();
             Assert.True(steps.Problem is null, steps.Problem);
-            var names = new[] { "chase", "trailer", "cab" };
+            var names = new[] { "chase", "trailer", "cab", "cabback", "chaseback" };
             for (var car = 0; car < 5; car++)
                 foreach (var view in names)
                 {
-                    var png = PngPixels.Read(Assert.Single(Directory.GetFiles(shots, $"car{car + 1}-{view}*.png")));
+                    var png = PngPixels.Read(Assert.Single(Directory.GetFiles(shots, $"car{car + 1}-{view}-*.png")));
                     // A blank or broken frame has a handful of colours; a level with a truck in it hundreds.
                     Assert.True(png.DistinctColours() >= 100, $"car{car + 1} {view}: only {png.DistinctColours()} colours");
                 }
@@ -88,7 +88,17 @@ public class WindowTruckViewsTests(ITestOutputHelper output)
                 case 336: input.Hold(Key.C); break;
                 case 337: input.Release(Key.C); break;
                 case 360: host.Screenshot($"{name}-cab"); break;
-                case 364:
+                case 362: input.Hold(Key.V); break;
+                case 366: host.Screenshot($"{name}-cabback"); break;
+                case 368: input.Release(Key.V); break;
+                case 370: input.Hold(Key.C); break;
+                case 371: input.Release(Key.C); break;
+                case 373: input.Hold(Key.C); break;
+                case 374: input.Release(Key.C); break;
+                case 376: input.Hold(Key.V); break;
+                case 380: host.Screenshot($"{name}-chaseback"); break;
+                case 382: input.Release(Key.V); break;
+                case 386:
                     _frame = 0;
                     if (++_car == 5)
                     {
