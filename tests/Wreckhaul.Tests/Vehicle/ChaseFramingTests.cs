@@ -28,6 +28,7 @@ public class ChaseFramingTests(ITestOutputHelper output)
     {
         using var host = LevelFixture.Open(car, store: () =>
             MyGameSaver.SaveSelectedCar(car, new CarInfo { hasCar = true, cu = [1, 2, 2, 2, 2, 0, 0, 0, 0, 0] }));
+        Assert.Equal(WeaponType.rocketLauncher, host.Truck().GetComponentInChildren<WeaponController>()!.weaponType);
         if (trailer)
         {
             var mission = host.Get<MissionsScript>("Mission_1");

@@ -24,9 +24,9 @@ public class WindowTruckViewsTests(ITestOutputHelper output)
         SystemLanguage.Override = "en";
         try
         {
-            Fit(0);
             MyLevelLoader.s = "Level_1";
             using var world = GameSetup.CreateWorld(new GameOptions { Seed = 5, SeedGiven = true }, null, SceneLoadMode.Stepped, FaultPolicy.Throw);
+            Fit(0);
             world.LoadSceneNow("Level_1");
             using var host = WindowHost.Open(world, new WindowOptions { Width = 1280, Height = 720, VSync = false, FixedFrameSeconds = 1.0 / 60, ScreenshotDir = shots });
             var steps = world.AddSystem(new ViewSteps(world, host));
