@@ -23,11 +23,21 @@ public class PlayerCar : Component
     public float cameraDistanceCargo = 8.17f;
     public float cameraHeightCargo = 4.14f;
     public float cameraHeightOffsetCargo = 0.75f;
+    /// <summary>Metres ahead of the truck the chase camera looks at, without and with the trailer.</summary>
+    public float cameraLookAhead;
+    public float cameraLookAheadCargo;
+    /// <summary>The chase view's field of view at rest in degrees, without and with the trailer; speed widens it by 20.</summary>
+    public float cameraFieldOfView = 50;
+    public float cameraFieldOfViewCargo = 50;
     public Transform? rul;
     public Transform? rulModel;
     public Transform? rulCamPosition;
     public Transform? bumperCamera;
     public GameObject? manModel;
+    /// <summary>The cab's outer shell, hidden in the cab view, where the cab's inside stands for it.</summary>
+    public GameObject? cabShell;
+    /// <summary>Anchor of the rear camera the cab and bumper views look back through.</summary>
+    public Transform? rearCamera;
     public float velocityYReduce = 0.5f;
     public Rigidbody? rigid;
     public Vector3 rigidVelocity;
@@ -45,12 +55,14 @@ public class PlayerCar : Component
             cameras.rulCameraTransform = rulCamPosition;
             cameras.bumperCameraTransform = bumperCamera;
             cameras.manModel = manModel;
+            cameras.cabShell = cabShell;
+            cameras.rearCameraTransform = rearCamera;
         }
     }
 
     protected override void onFirstFrame()
     {
-        FrameCamera(cameraDistance, cameraHeight, cameraHeightOffset);
+        FrameCamera(false);
         if (vehicleController is not null) vehicleController.SteeringWheelAxis = Vector3.UnitY;
         callLater(nameof(SetRulModel), 0.5f);
     }
@@ -58,7 +70,7 @@ public class PlayerCar : Component
     public void ShowPricep(int p)
     {
         cPricep = p;
-        FrameCamera(cameraDistanceCargo, cameraHeightCargo, cameraHeightOffsetCargo);
+        FrameCamera(true);
         pricep?.SetActive(true);
         if (p < 4)
         {
@@ -77,7 +89,7 @@ public class PlayerCar : Component
 
     public void HidePricep()
     {
-        FrameCamera(cameraDistance, cameraHeight, cameraHeightOffset);
+        FrameCamera(false);
         var slot = cPricep - 1;
         if (cPricep >= 4)
         {
@@ -107,12 +119,16 @@ public class PlayerCar : Component
         }
     }
 
-    /// <summary>Puts the truck at <paramref name="position"/>, turned to <paramref name="rotation"/>, its body with it.</summary>
+    /// <summary>
+    /// Puts the truck at <paramref name="position"/>, turned to <paramref name="rotation"/>, its body with it,
+    /// and the chase camera behind it at once.
+    /// </summary>
     public void PlaceAt(Vector3 position, Quaternion rotation)
     {
         Transform.SetPositionAndRotation(position, rotation);
         rigid?.MovePosition(position);
         rigid?.MoveRotation(rotation);
+        ChaseCamera.instance?.Snap();
     }
 
     public void SetRulModel()
@@ -144,12 +160,15 @@ public class PlayerCar : Component
         return false;
     }
 
-    void FrameCamera(float distance, float height, float heightOffset)
+    void FrameCamera(bool cargo)
     {
         var chase = ChaseCamera.instance;
         if (chase is null) return;
-        chase.distance = distance;
-        chase.height = height;
-        chase.heightOffset = heightOffset;
+        chase.distance = cargo ? cameraDistanceCargo : cameraDistance;
+        chase.height = cargo ? cameraHeightCargo : cameraHeight;
+        chase.heightOffset = cargo ? cameraHeightOffsetCargo : cameraHeightOffset;
+        chase.lookAhead = cargo ? cameraLookAheadCargo : cameraLookAhead;
+        chase.minimumFOV = cargo ? cameraFieldOfViewCargo : cameraFieldOfView;
+        chase.maximumFOV = chase.minimumFOV + 20;
     }
 }

@@ -29,27 +29,41 @@ public class CabAndBumperViewTests
 
     [Theory]
     [MemberData(nameof(TrucksAndUpgrades))]
-    public void The_Cab_View_Sees_The_Road_Over_The_Hood_And_The_Bumper_View_Sees_Nothing_Of_The_Truck(int car, int engine, int armour, int bumper)
+    public void The_Cab_View_Frames_The_Road_With_Dash_Wheel_Gauges_And_Pillar_And_The_Bumper_View_Sees_Nothing_Of_The_Truck(int car, int engine, int armour, int bumper)
     {
         using var host = LevelFixture.Open(car, store: () =>
             MyGameSaver.SaveSelectedCar(car, new CarInfo { cu = [-1, engine, armour, bumper, -1, 0, 0, 0, 0, 0] }));
         var truck = host.Truck();
         var camera = host.Get<Camera>("MainCamera");
-        var chase = host.Find<ChaseCamera>();
         host.TapKey(Key.C);
         host.TapKey(Key.C);
-        // The chase view leaves its field of view anywhere between its two ends when the view changes.
-        foreach (var fov in new[] { chase.minimumFOV, chase.maximumFOV })
+        Assert.Equal(host.Find<CameraManager>().cabFieldOfView, camera.fieldOfView);
+
+        // The cab's own inside frames the picture: the dash and the wheel below, the gauges over the wheel, the driver's pillar at the side.
+        var cab = truck.Transform.Find("Cab")!;
+        foreach (var (part, region) in new[]
         {
-            camera.fieldOfView = fov;
-            // The hood, and car5's skull on it, may fill the lower part of the cab view, never the road ahead.
-            Assert.Empty(OwnPartsInView(camera, truck, fromY: 0.45f));
+            ("RulModel/Hub", (0.3f, 0.7f, 0f, 0.3f)), ("Gauges/Speed/Face", (0.3f, 0.7f, 0f, 0.4f)), ("Gauges/Revs/Face", (0.3f, 0.7f, 0f, 0.4f)),
+            ("Dash", (0f, 1f, 0f, 0.4f)), ("PillarL", (0f, 0.3f, 0f, 1f)),
+        })
+        {
+            var v = camera.WorldToViewportPoint(cab.Find(part)!.Position);
+            Assert.True(v.Z > 0 && v.X >= region.Item1 && v.X <= region.Item2 && v.Y >= region.Item3 && v.Y <= region.Item4, $"{part} at viewport {v}");
         }
+        // The road 60 m ahead shows through the windscreen over the hood; the armour's bars across the glass are meant to be seen.
+        var ahead = truck.Transform.Position + Vector3.Normalize(truck.Transform.Forward with { Y = 0 }) * 60;
+        Assert.True(Physics.Of(host.World).RayCast(ahead + Vector3.UnitY * 20, -Vector3.UnitY, out var road, 40));
+        Assert.InRange(camera.WorldToViewportPoint(road.Point).Y, 0.4f, 0.9f);
+        var inTheWay = truck.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.IsDrawn && r.mesh is not null && !r.materials.TrueForAll(static m => m.IsTransparent) && !r.Transform.Path.Contains("/Upgrades/Armor/"))
+            .Where(r => Hits(r, camera.Transform.Position, road.Point)).Select(r => r.Transform.Path);
+        Assert.Empty(inTheWay);
+
         host.TapKey(Key.C);
-        foreach (var fov in new[] { chase.minimumFOV, chase.maximumFOV })
+        foreach (var fov in new[] { host.Find<ChaseCamera>().minimumFOV, host.Find<ChaseCamera>().maximumFOV })
         {
             camera.fieldOfView = fov;
-            Assert.Empty(OwnPartsInView(camera, truck, fromY: 0f));
+            Assert.Empty(OwnPartsInView(camera, truck, 0, 1, 0, 1));
         }
     }
 
@@ -90,11 +104,49 @@ public class CabAndBumperViewTests
         Assert.Equal(new[] { true, false, false, true }, shown);
     }
 
+    [Fact]
+    public void In_The_Cab_The_Needles_Rise_With_Speed_And_Revs_And_The_Wheel_Turns_With_The_Steering()
+    {
+        using var host = LevelFixture.Open(car: 2);
+        host.Object("Missions").SetActive(false);
+        host.TapKey(Key.C);
+        host.TapKey(Key.C);
+        var gauges = host.Find<CabGauges>();
+        var wheel = PlayerCar.playerCar!.rulModel!;
+        host.RunSeconds(1);
+        // At rest the speed needle lies at the left end of its dial; the idling engine lifts the revs needle off it.
+        Assert.Equal(-gauges.sweep / 2, Angle(gauges.speedNeedle!), 1);
+        Assert.InRange(Angle(gauges.revsNeedle!), -gauges.sweep / 2 + 20, 0);
+        var truck = host.Truck().Transform;
+        var restWheel = Quaternion.Inverse(truck.Rotation) * wheel.Rotation;
+        var restFace = truck.InverseTransformDirection(wheel.Up);
+
+        host.HoldKey(Key.W, 240);
+        var kmh = PlayerCar.vehicleController!.CurrentSpeed;
+        Assert.True(kmh > 30, $"{kmh:0} km/h");
+        // The needle follows the speed a moment behind, as it still climbs.
+        var reading = -gauges.sweep / 2 + gauges.sweep * kmh / gauges.topSpeed;
+        Assert.InRange(Angle(gauges.speedNeedle!), reading - 5, reading + 0.5f);
+        Assert.True(Angle(gauges.revsNeedle!) > -gauges.sweep / 2 + 40, "the revs needle climbs under throttle");
+
+        host.Input().Hold(Key.W);
+        host.HoldKey(Key.D, 30);
+        host.Input().ReleaseAll();
+        // The rim turns in its own plane: its face stays towards the driver.
+        var turned = Quaternion.Inverse(restWheel) * (Quaternion.Inverse(truck.Rotation) * wheel.Rotation);
+        Assert.True(2 * MathF.Acos(Math.Min(1, MathF.Abs(turned.W))) * 180 / MathF.PI > 60, "the wheel turns");
+        Assert.True(Vector3.Dot(restFace, truck.InverseTransformDirection(wheel.Up)) > 0.99f, "about its own axis");
+    }
+
+    /// <summary>A needle's turn on its dial in degrees, from the top.</summary>
+    static float Angle(Transform needle) => ((Rotations.ToEuler(needle.LocalRotation).Y + 540) % 360) - 180;
+
     /// <summary>
-    /// The drawn parts of the truck that rays through the picture meet above viewport height <paramref name="fromY"/>,
-    /// each with the first place it shows. Glass does not count: the driver looks through it.
+    /// The drawn parts of the truck that rays through the picture meet within the viewport rectangle from
+    /// (<paramref name="x0"/>, <paramref name="y0"/>) to (<paramref name="x1"/>, <paramref name="y1"/>), each with
+    /// the first place it shows. Glass does not count: the driver looks through it.
     /// </summary>
-    static List<string> OwnPartsInView(Camera camera, GameObject truck, float fromY)
+    static List<string> OwnPartsInView(Camera camera, GameObject truck, float x0, float x1, float y0, float y1)
     {
         var parts = truck.GetComponentsInChildren<MeshRenderer>()
             .Where(r => r.IsDrawn && r.mesh is not null && !r.materials.TrueForAll(static m => m.IsTransparent)).ToList();
@@ -103,7 +155,7 @@ public class CabAndBumperViewTests
         for (var i = 0; i <= Columns; i++)
         for (var j = 0; j <= Rows; j++)
         {
-            var v = new Vector2(i / (float)Columns, fromY + (1 - fromY) * j / Rows);
+            var v = new Vector2(x0 + (x1 - x0) * i / Columns, y0 + (y1 - y0) * j / Rows);
             var near = camera.ViewportToWorldPoint(new Vector3(v, camera.nearClipPlane));
             var far = camera.ViewportToWorldPoint(new Vector3(v, 30));
             foreach (var part in parts.Where(p => Hits(p, near, far)).ToList())

@@ -100,6 +100,36 @@ public class ControlsAndCameraTests
     }
 
     [Fact]
+    public void Holding_The_Look_Back_Key_Looks_Behind_In_The_Chase_And_Cab_Views_And_Letting_Go_Looks_Ahead_Again()
+    {
+        using var host = LevelFixture.Open(car: 3);
+        var truck = host.Truck().Transform;
+        var camera = host.Object("MainCamera").Transform;
+        var looks = new List<(bool InFront, bool LooksBack)>();
+        void Look() => looks.Add((Vector3.Dot(camera.Position - truck.Position, truck.Forward) > 0, Vector3.Dot(camera.Forward, truck.Forward) < -0.8f));
+
+        host.Input().Hold(Key.V);
+        host.RunFrames(1);
+        Look();
+        host.Input().Release(Key.V);
+        host.RunFrames(1);
+        Look();
+        Assert.Equal(new[] { (true, true), (false, false) }, looks);
+
+        host.TapKey(Key.C);
+        host.TapKey(Key.C);
+        var car = PlayerCar.playerCar!;
+        host.Input().Hold(Key.V);
+        host.RunFrames(1);
+        Assert.Same(car.rearCamera, camera.Parent);
+        Assert.True(Vector3.Dot(camera.Forward, truck.Forward) < -0.9f, "the rear camera looks back");
+        host.Input().Release(Key.V);
+        host.RunFrames(1);
+        Assert.Same(car.rulCamPosition, camera.Parent);
+        Assert.True(Vector3.Dot(camera.Forward, truck.Forward) > 0.9f, "the cab view looks ahead again");
+    }
+
+    [Fact]
     public void A_Hard_Turn_At_Speed_Lays_Skid_Marks_And_Plays_The_Skid_Sound()
     {
         using var host = LevelFixture.Open();
