@@ -46,6 +46,8 @@ public sealed class FigurePose : Component
         {
             _joints[i] = FindDeep(Transform, JointNames[i]);
             _rest[i] = _joints[i]?.LocalRotation ?? Quaternion.Identity;
+            // Posed every frame: the figure's rigid pieces merge per limb, not across its joints.
+            if (_joints[i] is { } joint) joint.movesOnItsOwn = true;
         }
         _hipsRest = _joints[0]?.LocalPosition ?? Vector3.Zero;
         _found = true;

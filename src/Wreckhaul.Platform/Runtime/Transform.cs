@@ -25,6 +25,15 @@ public sealed class Transform
     /// </summary>
     internal uint poseStamp;
 
+    /// <summary>Bumped whenever the pose against the parent, or the parent, changes: a moving object's rigid parts keep theirs.</summary>
+    internal uint localStamp;
+
+    /// <summary>Moves against its parent on its own (a wheel, a turret): drawn apart from the rigid parts above it.</summary>
+    internal bool movesOnItsOwn;
+
+    /// <summary>Times the pose against the parent changed under a merge of rigid parts.</summary>
+    internal byte movesSeen;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -37,19 +46,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; localStamp++; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); localStamp++; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; localStamp++; MarkDirty(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
@@ -209,6 +218,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        localStamp++;
         MarkDirty();
         if (oldWorld is null && newWorld is not null) newWorld.AttachTree(GameObject);
         else newWorld?.RefreshActivation(GameObject);
@@ -219,6 +229,7 @@ public sealed class Transform
     {
         child.Parent = this;
         _children.Add(child);
+        child.localStamp++;
         child.MarkDirty();
     }
 
@@ -226,6 +237,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        localStamp++;
         MarkDirty();
     }
 
