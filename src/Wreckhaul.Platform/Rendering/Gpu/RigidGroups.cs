@@ -23,6 +23,8 @@ internal sealed class RigidGroups
     readonly Stack<Transform> _walk = new();
     readonly List<MeshRenderer> _found = new();
     readonly Dictionary<(MaterialKey Key, int Layer), List<Meshes.Piece>> _pieces = new();
+    readonly Dictionary<(Mesh, MaterialKey), int> _rank = new();
+    readonly List<(int Rank, int Index, Meshes.Piece Piece)> _ordered = new();
     int _version = -1;
 
     public List<RigidGroup> Groups => _groups;
@@ -38,7 +40,11 @@ internal sealed class RigidGroups
         {
             _version = registry.RendererVersion;
             foreach (var r in registry.Renderers)
-                if (r.Rigid is null && !r.rigidSeen && IsCandidate(r)) _dirty.Add(RootOf(r.Transform));
+            {
+                if (r.Rigid is not null || r.rigidSeen || !IsCandidate(r)) continue;
+                Rank((MeshRenderer)r);
+                _dirty.Add(RootOf(r.Transform));
+            }
         }
         foreach (var g in _groups)
             if (!g.Check()) _dirty.Add(g.Root);
@@ -158,8 +164,10 @@ internal sealed class RigidGroups
             if (!t.GameObject.ActiveSelf) continue;
             foreach (var c in t.GameObject.Components)
                 if (c is MeshRenderer mr && IsCandidate(mr)) _found.Add(mr);
-            foreach (var child in t.Children)
-                if (!MovesOnItsOwn(child)) _walk.Push(child);
+            // Children pushed last first, so the parts merge in the tree's order: of two faces on one plane the one
+            // later in the tree stays in front, as when each was drawn on its own.
+            for (var i = t.ChildCount - 1; i >= 0; i--)
+                if (t.GetChild(i) is var child && !MovesOnItsOwn(child)) _walk.Push(child);
         }
     }
 
@@ -181,7 +189,36 @@ internal sealed class RigidGroups
             }
         }
         foreach (var ((key, layer), list) in _pieces)
-            if (list.Count > 0) group.Parts.Add(new RigidGroup.Part(key, layer, _merges.Acquire(list)));
+        {
+            if (list.Count == 0) continue;
+            InDrawOrder(list, key);
+            group.Parts.Add(new RigidGroup.Part(key, layer, _merges.Acquire(list)));
+        }
+    }
+
+    // Drawn one by one, parts went out grouped by mesh and material, those groups in the order each first came
+    // into view, and of two faces on one plane the later drawn stays in front. Merged in that order, such faces
+    // (a tailgate flush with the ends of the bed's sides) show as they did.
+    static Mesh DrawnAs(Mesh mesh) => MeshShapes.IsScaledBox(mesh, out _) ? MeshShapes.UnitBox : mesh;
+
+    void Rank(MeshRenderer r)
+    {
+        var mesh = DrawnAs(r.mesh!);
+        foreach (var m in r.materials)
+            _rank.TryAdd((mesh, m.Key), _rank.Count);
+    }
+
+    void InDrawOrder(List<Meshes.Piece> list, MaterialKey key)
+    {
+        _ordered.Clear();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            var rank = _rank.TryGetValue((DrawnAs(p.Mesh), key with { Color = p.Tint }), out var r) ? r : int.MaxValue;
+            _ordered.Add((rank, i, p));
+        }
+        _ordered.Sort(static (a, b) => a.Rank != b.Rank ? a.Rank.CompareTo(b.Rank) : a.Index.CompareTo(b.Index));
+        for (var i = 0; i < list.Count; i++) list[i] = _ordered[i].Piece;
     }
 
     static bool TooWide(RigidGroup group)

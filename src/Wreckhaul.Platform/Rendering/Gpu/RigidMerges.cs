@@ -42,6 +42,12 @@ internal sealed class RigidMerges
         public override int GetHashCode() => _hash;
     }
 
+    /// <summary>
+    /// Merged positions are rounded to 1/4096 m: two parts' faces on one plane (a tailgate flush with the bed's end)
+    /// then have equal depths, as they had drawn apart, instead of rounding apart and flickering through each other.
+    /// </summary>
+    internal const float Grid = 1f / 4096;
+
     readonly Dictionary<Key, Shared> _byKey = new();
 
     public int Count => _byKey.Count;
@@ -52,7 +58,7 @@ internal sealed class RigidMerges
         var key = new Key(pieces);
         if (!_byKey.TryGetValue(key, out var shared))
         {
-            var meshes = Meshes.Merge(key.Pieces, "Rigid parts").ToArray();
+            var meshes = Meshes.Merge(key.Pieces, "Rigid parts", Grid).ToArray();
             shared = new Shared(key, meshes, Around(meshes));
             _byKey[key] = shared;
         }
