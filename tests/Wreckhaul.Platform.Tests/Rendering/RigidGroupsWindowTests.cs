@@ -158,6 +158,26 @@ public class RigidGroupsWindowTests
             var turned = Shot(host, "wheel1");
             Assert.NotEqual(scene.Wheel.LocalRotation, Quaternion.Identity);
             Assert.True(Differing(before, turned) > 30, "the wheel's spoke did not move on the screen");
+
+            // Driving along with the wheel turning, once warm, the merged drawing allocates nothing of its own:
+            // a frame costs the bytes it costs with every part drawn on its own (the host's, the same each frame).
+            var truck = scene.Wheel.Parent!;
+            long Drive(int frames)
+            {
+                var start = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < frames; i++)
+                {
+                    truck.Position += new Vector3(0, 0, 0.01f);
+                    host.Step(1.0 / 60);
+                }
+                return GC.GetAllocatedBytesForCurrentThread() - start;
+            }
+            view.MergeRigid = false;
+            Drive(30);
+            var apart = Drive(60);
+            view.MergeRigid = true;
+            Drive(30);
+            Assert.Equal(apart, Drive(60));
         }
         finally
         {
