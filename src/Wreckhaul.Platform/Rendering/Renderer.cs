@@ -26,8 +26,9 @@ public abstract class Renderer : Component
     /// <summary>Looked at by the merge of rigid parts since it last came into view; shown again, it is looked at anew.</summary>
     internal bool rigidSeen;
 
-    /// <summary>Times a change of its own (hidden, shown, another material) undid a merge it was part of.</summary>
+    /// <summary>Changes of its own (hidden, another material or layer) that undid a merge it was part of in quick succession, and the frame of the last.</summary>
     internal byte rigidChurn;
+    internal int rigidChangedAt = int.MinValue / 2;
 
     /// <summary>The first material (made when the list is empty).</summary>
     public Material Material

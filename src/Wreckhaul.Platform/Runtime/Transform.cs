@@ -25,14 +25,15 @@ public sealed class Transform
     /// </summary>
     internal uint poseStamp;
 
-    /// <summary>Bumped whenever the pose against the parent, or the parent, changes: a moving object's rigid parts keep theirs.</summary>
+    /// <summary>Bumped whenever the pose against the parent, or the parent, changes (set to what it was, it stays): a moving object's rigid parts keep theirs.</summary>
     internal uint localStamp;
 
     /// <summary>Moves against its parent on its own (a wheel, a turret): drawn apart from the rigid parts above it.</summary>
     internal bool movesOnItsOwn;
 
-    /// <summary>Times the pose against the parent changed under a merge of rigid parts.</summary>
+    /// <summary>Moves against the parent seen in quick succession under a merge of rigid parts, and the frame of the last.</summary>
     internal byte movesSeen;
+    internal int movedAt = int.MinValue / 2;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -46,19 +47,25 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; localStamp++; MarkDirty(); }
+        set { if (value != _localPosition) localStamp++; _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); localStamp++; MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q != _localRotation) localStamp++;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; localStamp++; MarkDirty(); }
+        set { if (value != _localScale) localStamp++; _localScale = value; MarkDirty(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>

@@ -92,7 +92,6 @@ public class RigidGroupsTests
         body[1].GameObject.SetActive(false);
         Refreshed(host, groups, stale);
         Assert.Equal(all - body[1].mesh!.TriangleCount, Triangles(GroupOf(groups, root)));
-        Assert.NotEmpty(stale);
 
         body[1].GameObject.SetActive(true);
         Refreshed(host, groups);
@@ -106,6 +105,11 @@ public class RigidGroupsTests
         var colours = GroupOf(groups, root).Parts.Single(static p => p.Key.Shader == Shader.Plain).Meshes.SelectMany(static m => m.Colors).ToHashSet();
         Assert.Contains(charred, colours);
         Assert.Contains(Red, colours);
+
+        // Moved to a layer a camera leaves out (a cab view hiding the outside): its look follows.
+        body[3].GameObject.Layer = 5;
+        Refreshed(host, groups);
+        Assert.Equal(5, GroupOf(groups, root).Parts.Single(static p => p.Key.Shader == Shader.Unlit).Layer);
 
         host.World.Destroy(body[2].GameObject);
         host.RunFrames(1);
@@ -121,14 +125,26 @@ public class RigidGroupsTests
         var groups = Refreshed(host);
         var cab = body[1].Transform;
 
+        // Set to where it is, frame after frame (code that holds a part in place): no move at all.
+        var merge = GroupOf(groups, root).Parts[0].Merge;
+        for (var i = 0; i < 5; i++)
+        {
+            cab.LocalPosition = cab.LocalPosition;
+            cab.LocalRotation = cab.LocalRotation;
+            Refreshed(host, groups);
+        }
+        Assert.Same(merge, GroupOf(groups, root).Parts[0].Merge);
+
         // Once: merged again where it now is.
         cab.LocalPosition += new Vector3(0, 0.5f, 0);
         Refreshed(host, groups);
         Assert.Same(GroupOf(groups, root), body[1].Rigid);
         Assert.Equal(1.75f, GroupOf(groups, root).Parts.Single(static p => p.Key.Shader == Shader.Plain).Bounds.Max.Y, 3);
 
-        // Twice: it turns like a turret, so it is drawn on its own and the body stays merged as it is.
+        // Again and again, frame after frame: it turns like a turret, so it is drawn on its own and the body stays merged as it is.
         cab.LocalRotation = Rotations.AngleAxis(30, Vector3.UnitY);
+        Refreshed(host, groups);
+        cab.LocalRotation = Rotations.AngleAxis(35, Vector3.UnitY);
         Refreshed(host, groups);
         Refreshed(host, groups);
         Assert.Null(body[1].Rigid);
@@ -141,6 +157,25 @@ public class RigidGroupsTests
         }
         Assert.Same(truck, GroupOf(groups, root));
         Assert.Equal(body.Length - 1, truck.MemberCount);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(RigidGroup.QuickFrames + 1, true)]
+    public void A_Part_Hidden_And_Shown_Quickly_Is_Left_Out_And_One_Hidden_Now_And_Then_Stays_Merged(int framesApart, bool merged)
+    {
+        using var host = TestWorlds.Host();
+        var (root, body, _) = Truck(host);
+        var groups = Refreshed(host);
+        var lamp = body[0].GameObject;
+        for (var i = 0; i < 6; i++)
+        {
+            lamp.SetActive(!lamp.ActiveSelf);
+            for (var f = 0; f < framesApart; f++) Refreshed(host, groups);
+        }
+        Assert.True(lamp.ActiveSelf);
+        Assert.Equal(merged, body[0].Rigid is not null);
+        Assert.Equal(merged ? body.Length : body.Length - 1, GroupOf(groups, root).MemberCount);
     }
 
     [Fact]
@@ -158,6 +193,39 @@ public class RigidGroupsTests
         Refreshed(host, groups);
         Assert.Equal(meshesA, GroupOf(groups, b.Root).Parts.SelectMany(static p => p.Meshes).ToHashSet());
         Assert.DoesNotContain(GroupOf(groups, a.Root).Parts.Single(static p => p.Key.Shader == Shader.Plain).Meshes[0], meshesA);
+    }
+
+    [Fact]
+    public void A_Tree_Put_Away_And_Back_Gets_Its_Merge_Again_And_Merges_Long_Unused_Are_Freed()
+    {
+        using var host = TestWorlds.Host();
+        var trucks = Enumerable.Range(0, RigidMerges.KeptIdle + 4).Select(i =>
+        {
+            var t = Truck(host, 10 * i);
+            t.Body[0].Material.color = new Colour(i / 64f, 0.5f, 0.5f);
+            return t;
+        }).ToList();
+        var stale = new List<Mesh>();
+        var groups = Refreshed(host, stale: stale);
+        var first = GroupOf(groups, trucks[0].Root).Parts.SelectMany(static p => p.Meshes).ToList();
+
+        // Put away as a pool does: the whole tree hidden is no change of its parts, so they merge again when back.
+        trucks[0].Root.GameObject.SetActive(false);
+        Refreshed(host, groups, stale);
+        Assert.DoesNotContain(groups.Groups, g => g.Root == trucks[0].Root);
+        trucks[0].Root.GameObject.SetActive(true);
+        Refreshed(host, groups, stale);
+        Assert.Equal(first, GroupOf(groups, trucks[0].Root).Parts.SelectMany(static p => p.Meshes));
+        Assert.Empty(stale);
+
+        // Every truck put away: of the merges (a body of its own colour each, the lamps' and the wheels' shared)
+        // those past the ones kept are handed back to be freed.
+        foreach (var t in trucks) t.Root.GameObject.SetActive(false);
+        Refreshed(host, groups, stale);
+        Assert.Empty(groups.Groups);
+        Assert.Equal(RigidMerges.KeptIdle, groups.MergedMeshes);
+        Assert.Equal(trucks.Count + 2 - RigidMerges.KeptIdle, stale.Count);
+        Assert.All(trucks, static t => Assert.All(t.Body, static r => Assert.Equal(0, r.rigidChurn)));
     }
 
     [Fact]

@@ -10,10 +10,22 @@ namespace Wreckhaul.Platform;
 internal sealed class RigidGroup
 {
     /// <summary>
-    /// Changes a part (or a joint between it and the root) may make before it is drawn on its own for good:
-    /// a part that keeps changing would have its tree merged again frame after frame.
+    /// Changes in quick succession a part (or a joint between it and the root) may make before it is drawn on
+    /// its own for good: a part that keeps changing (a turning turret, a flickering lamp, a colour fading)
+    /// would have its tree merged again frame after frame. Changes further apart (a view hiding the driver,
+    /// the wreck charring the paint) merge the tree again each time.
     /// </summary>
     internal const int ChurnLimit = 2;
+
+    /// <summary>Drawn frames within which a change follows the last to count as quick succession.</summary>
+    internal const int QuickFrames = 30;
+
+    static bool Counts(ref int lastFrame, int frame)
+    {
+        var quick = frame - lastFrame <= QuickFrames;
+        lastFrame = frame;
+        return quick;
+    }
 
     /// <summary>One look of the group: its merged meshes (shared with identical trees), their box in the root's space.</summary>
     internal sealed record Part(MaterialKey Key, int Layer, RigidMerges.Shared Merge)
@@ -22,7 +34,7 @@ internal sealed class RigidGroup
         public Bounds Bounds => Merge.Bounds;
     }
 
-    readonly List<(Renderer Renderer, Mesh Mesh, int Keys, int Count)> _members = new();
+    readonly List<(Renderer Renderer, Mesh Mesh, int Layer, int Keys, int Count)> _members = new();
     readonly List<MaterialKey> _keys = new();
     readonly List<(Transform Joint, uint Stamp)> _joints = new();
 
@@ -39,7 +51,7 @@ internal sealed class RigidGroup
     /// <summary>Notes a part as merged: its mesh and materials as they are now.</summary>
     public void AddMember(MeshRenderer renderer)
     {
-        _members.Add((renderer, renderer.mesh!, _keys.Count, renderer.materials.Count));
+        _members.Add((renderer, renderer.mesh!, renderer.GameObject.Layer, _keys.Count, renderer.materials.Count));
         foreach (var m in renderer.materials) _keys.Add(m.Key);
     }
 
@@ -60,10 +72,11 @@ internal sealed class RigidGroup
     }
 
     /// <summary>
-    /// True while every part is drawn with the mesh and materials it was merged with and nothing between it and
-    /// the root has moved. False otherwise, after counting the change against what made it.
+    /// True while every part is drawn with the mesh, layer and materials it was merged with and nothing between it and
+    /// the root has moved. False otherwise, after counting the change against what made it if it came quickly after
+    /// its last (<paramref name="frame"/> counts the drawn frames).
     /// </summary>
-    public bool Check()
+    public bool Check(int frame)
     {
         // The whole tree put away (destroyed, or hidden to a pool) is no change of its parts' own.
         if (Root.GameObject.IsDestroyed || !Root.GameObject.ActiveInHierarchy) return false;
@@ -71,22 +84,21 @@ internal sealed class RigidGroup
         foreach (var (joint, stamp) in _joints)
         {
             if (joint.localStamp == stamp) continue;
-            if (joint.movesSeen < byte.MaxValue) joint.movesSeen++;
-            if (joint.movesSeen >= ChurnLimit) joint.movesOnItsOwn = true;
+            if (Counts(ref joint.movedAt, frame) && ++joint.movesSeen >= ChurnLimit) joint.movesOnItsOwn = true;
             unchanged = false;
         }
-        foreach (var (r, mesh, keys, count) in _members)
+        foreach (var (r, mesh, layer, keys, count) in _members)
         {
-            if (Same(r, mesh, keys, count)) continue;
-            if (r.rigidChurn < byte.MaxValue) r.rigidChurn++;
+            if (Same(r, mesh, layer, keys, count)) continue;
+            if (Counts(ref r.rigidChangedAt, frame) && r.rigidChurn < byte.MaxValue) r.rigidChurn++;
             unchanged = false;
         }
         return unchanged;
     }
 
-    bool Same(Renderer r, Mesh mesh, int keys, int count)
+    bool Same(Renderer r, Mesh mesh, int layer, int keys, int count)
     {
-        if (r.Rigid != this || !r.IsDrawn || r is not MeshRenderer mr || mr.mesh != mesh) return false;
+        if (r.Rigid != this || !r.IsDrawn || r is not MeshRenderer mr || mr.mesh != mesh || r.GameObject.Layer != layer) return false;
         var materials = r.materials;
         if (materials.Count != count) return false;
         for (var i = 0; i < count; i++)

@@ -8,7 +8,7 @@ namespace Wreckhaul.Platform;
 /// a joint of a posed figure, or anything seen moving against its parent twice), else the object just below
 /// the scene's root, since a scene's top objects hold many things that move apart. What moves on its own
 /// below a root is the root of its own group. A tree is merged again when a part is hidden, shown, destroyed,
-/// given another mesh or material, or moved against the root; a part that keeps doing so is left out.
+/// given another mesh, layer or material, or moved against the root; a part that keeps doing so is left out.
 /// </summary>
 internal sealed class RigidGroups
 {
@@ -25,7 +25,7 @@ internal sealed class RigidGroups
     readonly Dictionary<(MaterialKey Key, int Layer), List<Meshes.Piece>> _pieces = new();
     readonly Dictionary<(Mesh, MaterialKey), int> _rank = new();
     readonly List<(int Rank, int Index, Meshes.Piece Piece)> _ordered = new();
-    int _version = -1;
+    int _version = -1, _frame;
 
     public List<RigidGroup> Groups => _groups;
 
@@ -46,8 +46,9 @@ internal sealed class RigidGroups
                 _dirty.Add(RootOf(r.Transform));
             }
         }
+        _frame++;
         foreach (var g in _groups)
-            if (!g.Check()) _dirty.Add(g.Root);
+            if (!g.Check(_frame)) _dirty.Add(g.Root);
         if (_dirty.Count == 0) return _stale;
         foreach (var root in _dirty) Rebuild(root);
         _dirty.Clear();

@@ -50,6 +50,7 @@ internal sealed class RigidMerges
 
     readonly Dictionary<Key, Shared> _byKey = new();
 
+    /// <summary>Merges alive, those kept unused included.</summary>
     public int Count => _byKey.Count;
 
     /// <summary>The merge of <paramref name="pieces"/>, made now or shared; each call is one more user.</summary>
@@ -62,17 +63,29 @@ internal sealed class RigidMerges
             shared = new Shared(key, meshes, Around(meshes));
             _byKey[key] = shared;
         }
-        shared.Users++;
+        if (shared.Users++ == 0) _idle.Remove(shared);
         return shared;
     }
 
-    /// <summary>One user fewer; the meshes go into <paramref name="stale"/> when none is left.</summary>
+    /// <summary>
+    /// One user fewer. A merge no tree uses is kept a while (a pooled car or pickup put away comes back, and
+    /// should not be merged and uploaded again); the meshes of the oldest such go into <paramref name="stale"/>.
+    /// </summary>
     public void Release(Shared shared, List<Mesh> stale)
     {
         if (--shared.Users > 0) return;
-        _byKey.Remove(shared.Key);
-        stale.AddRange(shared.Meshes);
+        _idle.Add(shared);
+        if (_idle.Count <= KeptIdle) return;
+        var oldest = _idle[0];
+        _idle.RemoveAt(0);
+        _byKey.Remove(oldest.Key);
+        stale.AddRange(oldest.Meshes);
     }
+
+    /// <summary>Merges no tree uses, kept for their trees' return.</summary>
+    internal const int KeptIdle = 32;
+
+    readonly List<Shared> _idle = new();
 
     static Bounds Around(Mesh[] meshes)
     {
