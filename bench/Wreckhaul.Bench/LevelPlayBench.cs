@@ -102,11 +102,12 @@ public sealed class LevelPlayBench : BenchSuite
             if (only is not null && !only.Any(o => place.Name.Contains(o.Trim(), StringComparison.OrdinalIgnoreCase))) continue;
             LevelPlaces.Put(world, place);
             for (var i = 0; i < 60; i++) host.Step(1.0 / 60);
-            // Alternated with the frame drawn as before: town blocks at full detail however far, trees with no farthest level.
+            // Alternated with the frame drawn as before: with WRECKHAUL_BENCH_BEFORE=scenery town blocks at full detail
+            // however far and trees with no farthest level, else the moving objects' parts drawn one by one.
             var camera = Camera.Main(world)!;
             var (median, _) = MeasurePair($"window frame at {place.Name}", () => Frame(host, camera, 1),
-                "  the same, as before (town blocks without far levels, no farthest trees)", () => Before(world, host, camera),
-                samples: 81, goalA: 16_667, warmMilliseconds: 1000);
+                SceneryBefore ? "  the same, as before (town blocks without far levels, no farthest trees)" : "  the same, moving objects' parts drawn one by one",
+                () => Before(world, host, camera), samples: 81, goalA: 16_667, warmMilliseconds: 1000);
             floor.Compare(median);
             Frame(host, camera, float.PositiveInfinity);
             var fine = host.Stats.Triangles;
@@ -114,6 +115,7 @@ public sealed class LevelPlayBench : BenchSuite
             var (beforeDraws, beforeTriangles) = (host.Stats.DrawCalls, host.Stats.Triangles);
             Frame(host, camera, 1);
             var s = host.Stats;
+            Console.WriteLine($"  moving objects merged: {host.View.Rigid.Groups.Count} groups, {host.View.Rigid.MergedMeshes} merged meshes");
             var cpu = CpuClock.Medians(() => Frame(host, camera, 1), 41);
             Console.WriteLine($"  {1e6 / median:0} fps; {s.DrawCalls} draw calls, {s.StaticBatches} static batches, {s.RenderersDrawn} renderers, {s.Triangles / 1000}k triangles ({fine / 1000}k at full detail); before {beforeDraws} draw calls, {beforeTriangles / 1000}k triangles");
             Console.WriteLine($"  cpu per frame: {cpu.Main:0.00} ms on the main thread, {cpu.All:0.00} ms in all (the renderer's threads too); wall {cpu.Wall:0.00} ms");
@@ -128,6 +130,7 @@ public sealed class LevelPlayBench : BenchSuite
             // still meanwhile, or the truck's settling would move the view between the shots.
             var clock = world.Clock.timeScale;
             world.Clock.timeScale = 0;
+            ComparePixels(host, place.Name);
             camera.lodBias = float.PositiveInfinity;
             Shoot(host, place.Name + " full detail");
             camera.lodBias = 1;
@@ -169,11 +172,39 @@ public sealed class LevelPlayBench : BenchSuite
                           $"UI {Median(phases.Select(static p => p.Ui)):0.00}, present {Median(phases.Select(static p => p.Present)):0.00}");
     }
 
+    static bool SceneryBefore => Environment.GetEnvironmentVariable("WRECKHAUL_BENCH_BEFORE") == "scenery";
+
     static void Before(World world, WindowHost host, Camera camera)
     {
+        if (!SceneryBefore)
+        {
+            host.View.MergeRigid = false;
+            Frame(host, camera, 1);
+            host.View.MergeRigid = true;
+            return;
+        }
         ShowScenery(world, before: true);
         Frame(host, camera, 1);
         ShowScenery(world, before: false);
+    }
+
+    // The frozen pose shot with the moving objects merged, drawn part by part, and merged again: what differs
+    // between the last two that does not between the first and last is the merge's.
+    static void ComparePixels(WindowHost host, string place)
+    {
+        Shoot(host, place + " merged");
+        var merged = host.ScreenshotsTaken[^1];
+        host.View.MergeRigid = false;
+        Shoot(host, place + " parts");
+        host.View.MergeRigid = true;
+        var parts = host.ScreenshotsTaken[^1];
+        Shoot(host, place + " merged again");
+        var again = host.ScreenshotsTaken[^1];
+        foreach (var (what, a, b) in new[] { ("merged against part by part", again, parts), ("merged against merged", again, merged) })
+        {
+            var (differ, most, total, box) = PixelDiff.Compare(a, b);
+            Console.WriteLine($"  pixels, {what}: {differ} of {total} differ by more than 3 in a channel, the most by {most}" + (differ > 0 ? $", within ({box.X0}, {box.Y0})-({box.X1}, {box.Y1})" : ""));
+        }
     }
 
     // The level's cameras, found once: a walk over the world in the timed frame as before would weigh on it alone.

@@ -42,6 +42,13 @@ internal static class TriangleCensus
             .GroupBy(static r => Root(r.GameObject)).OrderByDescending(static g => g.Count())
             .Select(g => $"{g.Key} {g.Count()} ({g.Select(r => (r.MeshFor(camera), r.materials.Count > 0 ? r.materials[0].Key : default)).Distinct().Count()} kinds, {g.Sum(r => r.MeshFor(camera)!.TriangleCount) / 1000.0:0.0}k triangles)");
         Console.WriteLine("  moving renderers in view: " + string.Join("; ", moving));
+        // Those the window draws on their own, not merged with the rest of their object: each kind a draw (or an instanced one).
+        var alone = world.Walk().Where(o => o.ActiveInHierarchy && camera.DrawsLayer(o.Layer))
+            .Select(static o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>()
+            .Where(r => !r.isStatic && r.Rigid is null && r.IsActiveAndEnabled && r.MeshFor(camera) is not null && frustum.Intersects(r.WorldBounds))
+            .GroupBy(static r => Root(r.GameObject)).OrderByDescending(static g => g.Count())
+            .Select(static g => $"{g.Key} {g.Count()} ({string.Join(", ", g.Select(static r => r.GameObject.Name).Distinct().Take(6))})");
+        Console.WriteLine("  moving renderers drawn unmerged: " + string.Join("; ", alone));
     }
 
     static string Root(GameObject o)

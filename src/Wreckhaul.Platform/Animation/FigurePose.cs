@@ -39,6 +39,8 @@ public sealed class FigurePose : Component
     /// <summary>The pose shown in the last frame.</summary>
     public string CurrentPose { get; private set; } = "";
 
+    bool _posing;
+
     protected internal override void onFirstFrame()
     {
         animator ??= GameObject.GetComponentInChildren<Animator>();
@@ -71,6 +73,13 @@ public sealed class FigurePose : Component
     void Pose()
     {
         if (!_found || animator?.CurrentState is not { } state) return;
+        if (!_posing)
+        {
+            // Posed every frame from now on: the figure's rigid pieces merge per limb, not across its joints.
+            foreach (var joint in _joints)
+                if (joint is not null) joint.movesOnItsOwn = true;
+            _posing = true;
+        }
         CurrentPose = state.pose;
         var t = animator.StateTime;
         var u = animator.NormalizedTime;

@@ -220,9 +220,10 @@ public static class Meshes
 
     /// <summary>
     /// Bakes pieces into as few meshes as the vertex limit allows (one draw call each): positions and
-    /// normals are transformed, colours multiplied by the tint.
+    /// normals are transformed, colours multiplied by the tint. A <paramref name="grid"/> above 0 (metres) rounds
+    /// the positions to its multiples, so faces placed on one plane by different pieces land on it alike.
     /// </summary>
-    public static List<Mesh> Merge(IEnumerable<Piece> pieces, string name = "Merged")
+    public static List<Mesh> Merge(IEnumerable<Piece> pieces, string name = "Merged", float grid = 0)
     {
         var result = new List<Mesh>();
         var b = new MeshBuilder();
@@ -239,7 +240,9 @@ public static class Meshes
             {
                 var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
                 n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
-                b.Add(Vector3.Transform(mesh.Vertices[i], m), n, mesh.Colors[i] * tint);
+                var at = Vector3.Transform(mesh.Vertices[i], m);
+                if (grid > 0) at = Vector3.Round(at / grid) * grid;
+                b.Add(at, n, mesh.Colors[i] * tint);
             }
             // A mirroring transform turns the triangles inside out; swap two corners to keep fronts outward.
             var flip = m.GetDeterminant() < 0;

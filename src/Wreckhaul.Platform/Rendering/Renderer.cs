@@ -20,6 +20,16 @@ public abstract class Renderer : Component
 
     internal RenderRegistry? Registry;
 
+    /// <summary>The merge of its object tree's rigid parts that draws it, if one does (window only).</summary>
+    internal RigidGroup? Rigid;
+
+    /// <summary>Looked at by the merge of rigid parts since it last came into view; shown again, it is looked at anew.</summary>
+    internal bool rigidSeen;
+
+    /// <summary>Changes of its own (hidden, another material or layer) that undid a merge it was part of in quick succession, and the frame of the last.</summary>
+    internal byte rigidChurn;
+    internal int rigidChangedAt = int.MinValue / 2;
+
     /// <summary>The first material (made when the list is empty).</summary>
     public Material Material
     {
@@ -99,6 +109,7 @@ public abstract class Renderer : Component
     protected internal override void onActivated()
     {
         Registry = RenderRegistry.Of(World);
+        rigidSeen = false;
         Registry.Add(Registry.Renderers, this);
     }
 

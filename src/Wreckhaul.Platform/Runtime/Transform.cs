@@ -25,6 +25,16 @@ public sealed class Transform
     /// </summary>
     internal uint poseStamp;
 
+    /// <summary>Bumped whenever the pose against the parent, or the parent, changes (set to what it was, it stays): a moving object's rigid parts keep theirs.</summary>
+    internal uint localStamp;
+
+    /// <summary>Moves against its parent on its own (a wheel, a turret): drawn apart from the rigid parts above it.</summary>
+    internal bool movesOnItsOwn;
+
+    /// <summary>Moves against the parent seen in quick succession under a merge of rigid parts, and the frame of the last.</summary>
+    internal byte movesSeen;
+    internal int movedAt = int.MinValue / 2;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -37,19 +47,25 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { if (value != _localPosition) localStamp++; _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q != _localRotation) localStamp++;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { if (value != _localScale) localStamp++; _localScale = value; MarkDirty(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
@@ -209,6 +225,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        localStamp++;
         MarkDirty();
         if (oldWorld is null && newWorld is not null) newWorld.AttachTree(GameObject);
         else newWorld?.RefreshActivation(GameObject);
@@ -219,6 +236,7 @@ public sealed class Transform
     {
         child.Parent = this;
         _children.Add(child);
+        child.localStamp++;
         child.MarkDirty();
     }
 
@@ -226,6 +244,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        localStamp++;
         MarkDirty();
     }
 

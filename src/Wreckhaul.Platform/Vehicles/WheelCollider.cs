@@ -98,6 +98,8 @@ public sealed class WheelCollider : Component
             // Keep the model's own turn relative to the wheel, as it was placed in the scene.
             visualOffset = Quaternion.Inverse(Transform.Rotation) * visual.Rotation;
             _visualSet = true;
+            // It turns every frame: merged with the body it would be merged again each frame.
+            visual.movesOnItsOwn = true;
         }
         GetWorldPose(out var p, out var r);
         visual.SetPositionAndRotation(p, r * visualOffset);

@@ -36,6 +36,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     readonly GpuMeshes _meshes = new();
     readonly StaticBatches _static = new();
     readonly BillboardPass _billboards = new();
+    readonly RigidGroups _rigid = new();
     readonly Dictionary<(Mesh, MaterialKey), List<Matrix4x4>> _groups = new();
     readonly List<(float Depth, Renderer Renderer, Mesh Mesh)> _transparent = new();
     readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
@@ -49,6 +50,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     /// <summary>The meshes on the GPU and the static batches, for memory reports.</summary>
     internal GpuMeshes Meshes => _meshes;
     internal StaticBatches Static => _static;
+    internal RigidGroups Rigid => _rigid;
 
     void EnsureReady()
     {
@@ -73,6 +75,13 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         Stats.Reset();
         var registry = RenderRegistry.Of(World);
         foreach (var mesh in _static.Refresh(registry)) _meshes.Release(mesh);
+        var stale = _rigid.Refresh(registry);
+        foreach (var mesh in stale)
+        {
+            _meshes.Release(mesh);
+            foreach (var key in _groups.Keys)
+                if (key.Item1 == mesh) _groups.Remove(key);
+        }
         var light = SceneLighting.Of(World);
         foreach (var camera in registry.CamerasByDepth())
         {
@@ -262,6 +271,9 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         if (location >= 0) Rlgl.SetUniformMatrix(location, m);
     }
 
+    /// <summary>Whether the rigid parts of a moving object are drawn merged, with its root's transform (on: the default), or each on its own (off, to compare).</summary>
+    internal bool MergeRigid { get; set; } = true;
+
     /// <summary>Whether moving boxes are drawn as the one unit box scaled (on: the default), or each with its own mesh (off, to compare).</summary>
     internal bool ShareBoxes { get; set; } = true;
 
@@ -278,6 +290,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
                 Stats.RenderersDrawn++;
                 continue;
             }
+            if (MergeRigid && r.Rigid is not null) continue;
             var mesh = r.DrawnMeshFor(camera);
             if (mesh is null) continue;
             var bounds = r.WorldBounds;
@@ -301,6 +314,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
                 list.Add(m);
             }
         }
+        if (MergeRigid) Stats.RenderersDrawn += _rigid.AddDrawn(camera, frustum, _groups);
     }
 
     void DrawGroups()
