@@ -25,6 +25,7 @@ public class ShadowScripr : Component
     public float lift = 0.14f;
 
     const float Steps = 16f, Spread = 0.35f;
+    static readonly Vector3 Aside = new(0.013f, 0, 0.017f);
 
     MeshRenderer? _renderer;
     float _alpha;
@@ -54,7 +55,10 @@ public class ShadowScripr : Component
         var yaw = Rotations.FromEuler(0, ChaseCamera.Yaw(pTranfsorm.Rotation), 0);
         // From just above the owner's origin, which lies inside its own collider: a cast never reports that one.
         var from = owner + new Vector3(0, 0.25f, 0);
-        if (!Physics.Of(World).RayCast(from, -Vector3.UnitY, out var hit, restHeight + fadeHeight + 0.5f))
+        var physics = Physics.Of(World);
+        var reach = restHeight + fadeHeight + 0.5f;
+        // A ray exactly through a corner of the ground's triangles can slip between them: one more a hair aside.
+        if (!physics.RayCast(from, -Vector3.UnitY, out var hit, reach) && !physics.RayCast(from + Aside, -Vector3.UnitY, out hit, reach))
         {
             SetShade(0, 1);
             return;
