@@ -78,6 +78,24 @@ public class ShadowTests
     }
 
     [Fact]
+    public void The_Trailer_Casts_Its_Own_Shadow_Under_It_While_It_Is_Towed()
+    {
+        using var host = LevelFixture.Open().WithoutEnemies();
+        host.Object("Missions").SetActive(false);
+        host.RunSeconds(1.5);
+        PlayerCar.playerCar!.ShowPricep(1);
+        var trailer = PlayerCar.playerCar.pricep!;
+        host.Input().Hold(Key.W);
+        host.RunSeconds(2);
+        var shadow = ShadowOf(trailer);
+        Assert.Same(trailer.Transform, shadow.pTranfsorm);
+        var o = trailer.Transform.Position;
+        var s = shadow.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(o.X, o.Z), new Vector2(s.X, s.Z)) < 0.3f, $"the trailer's shadow lies at {s}, the trailer at {o}");
+        Assert.True(shadow.Shade > 0.6f, $"a towed trailer casts a shade of {shadow.Shade:0.00} from {o.Y - s.Y:0.00} m up");
+    }
+
+    [Fact]
     public void Every_Enemy_Kind_Casts_A_Shadow_On_The_Ground_Beneath_It()
     {
         using var host = GameHost.Start();
