@@ -110,9 +110,28 @@ public sealed class LookBench : BenchSuite
         host.Step(Step);
     }
 
-    // Frames with the shadows drawn against frames with them off, in alternation.
+    // Frames with the shadows drawn against frames with them off, in alternation; thirty figures' shadows
+    // stand on the road ahead besides the truck's, as a fight would bring.
     static void Pair(WindowHost host, World world)
     {
+        var truck = PlayerCar.playerCar!.Transform;
+        var blob = truck.Find("Shadow")!.GameObject;
+        var terrain = world.FindFirst<LevelTerrain>()!;
+        for (var i = 0; i < 30; i++)
+        {
+            var at = truck.Position + truck.Forward * (8 + i / 5 * 4f) + truck.Right * (i % 5 * 2.5f - 5);
+            var figure = world.CreateObject("Figure " + i);
+            figure.Transform.Position = new Vector3(at.X, terrain.HeightAt(at.X, at.Z), at.Z);
+            var shadow = world.Instantiate(blob, figure.Transform);
+            shadow.Transform.LocalScale = new Vector3(1.2f, 1, 1.2f);
+            var follow = shadow.GetComponent<ShadowScripr>()!;
+            // The copy's owner still names the truck, which lies outside the copied tree.
+            follow.pTranfsorm = figure.Transform;
+            follow.restHeight = 0;
+        }
+        for (var i = 0; i < 10; i++) host.Step(Step);
+        host.Screenshot("figures");
+        host.Step(Step);
         var shadows = world.FindAll<ShadowScripr>(true).ToList();
         void Set(bool on)
         {
