@@ -27,7 +27,7 @@ public class MenuBackdropTests : MenuFixture
             var seen = camera.WorldToViewportPoint(truck.Position + Vector3.UnitY);
             Assert.InRange(seen.X, 0.55f, 0.85f);
         }
-        // A redraw only when the picture changes: the pose moves five times a second, not every frame.
+        // A redraw only when the picture changes: the pose moves a few times a second, not every frame.
         Assert.InRange(poses.Count, 3 * orbit.framesPerSecond - 1, 3 * orbit.framesPerSecond + 1);
         var turned = orbit.Angle - angle;
         Assert.InRange(turned, 2.5f * orbit.degreesPerSecond, 3.2f * orbit.degreesPerSecond);
