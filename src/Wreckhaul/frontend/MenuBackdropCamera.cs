@@ -27,12 +27,12 @@ public class MenuBackdropCamera : Component
     public float lookAside = 2.5f;
 
     /// <summary>Orbit speed, degrees per second; the starting angle is <see cref="startAngle"/> degrees.</summary>
-    public float degreesPerSecond = 0.8f;
+    public float degreesPerSecond = 0.5f;
 
     public float startAngle = 215f;
 
     /// <summary>How often the pose moves, per second of real time.</summary>
-    public float framesPerSecond = 4f;
+    public float framesPerSecond = 3f;
 
     double _start = double.NaN, _lastStep = double.NegativeInfinity;
 
