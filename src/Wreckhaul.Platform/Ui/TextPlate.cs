@@ -6,7 +6,7 @@ namespace Wreckhaul.Platform;
 /// A text label. <see cref="fontSize"/> is in canvas units and is drawn at the window's pixel size, so the
 /// text stays crisp at every scale. Long text wraps at spaces (and between Chinese characters) when
 /// <see cref="wrap"/> is set, and shrinks down to half its size to fit when <see cref="shrinkToFit"/> is.
-/// A shadow or outline keeps it legible on pictures.
+/// A shadow or outline keeps it legible on pictures; <see cref="fontFace"/> sets a heavier face for titles.
 /// </summary>
 public class TextPlate : UiWidget
 {
@@ -22,6 +22,19 @@ public class TextPlate : UiWidget
     /// <summary>Line height as a multiple of the font size.</summary>
     public float lineSpacing = 1.2f;
 
+    /// <summary>The face it is set in: the UI's regular one, or the heavier display face for titles.</summary>
+    public UiFontFace fontFace = UiFontFace.Regular;
+
+    FaceMetrics? _faceMetrics;
+
+    // The metrics of this plate's face, kept so its layout cache keeps its key.
+    ITextMetrics InFace(ITextMetrics metrics)
+    {
+        if (fontFace == UiFontFace.Regular) return metrics;
+        if (_faceMetrics is null || _faceMetrics.Inner != metrics) _faceMetrics = new FaceMetrics(metrics, fontFace);
+        return _faceMetrics;
+    }
+
     public TextPlate() => size = new Vector2(300, 50);
 
     /// <summary>Tweens the text colour to <paramref name="to"/> in <paramref name="seconds"/>.</summary>
@@ -31,7 +44,7 @@ public class TextPlate : UiWidget
     /// <summary>The lines and size the text is laid out with now, in canvas units.</summary>
     public (IReadOnlyList<string> Lines, float FontSize) Layout()
     {
-        var metrics = GameObject.World is { } w ? UiSystem.Of(w).Metrics : FixedTextMetrics.Instance;
+        var metrics = InFace(GameObject.World is { } w ? UiSystem.Of(w).Metrics : FixedTextMetrics.Instance);
         var r = Rect;
         return Fit(text, r.Width, r.Height, metrics, 1f);
     }
@@ -99,7 +112,7 @@ public class TextPlate : UiWidget
         if (c.A <= 0.002f) return;
         var r = LaidOutRect;
         var ppu = draw.Factor;
-        var metrics = draw.Renderer.Metrics;
+        var metrics = InFace(draw.Renderer.Metrics);
         var (lines, size) = FitKept(Shown(), r.Width, r.Height, metrics, ppu);
         var px = MathF.Round(size * ppu * layoutScale.Y);
         if (px < 4f) return;
@@ -117,12 +130,14 @@ public class TextPlate : UiWidget
             var w = metrics.Measure(line, px);
             var x = col switch { 0 => pr.X, 1 => pr.X + (pr.Width - w) / 2f, _ => pr.X + pr.Width - w };
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (effect == TextEffect.Shadow) draw.Renderer.Text(line, at + new Vector2(offset, offset), px, e);
-            else if (effect == TextEffect.Outline)
+            if (effect == TextEffect.Shadow) draw.Renderer.Text(line, at + new Vector2(offset, offset), px, e, fontFace);
+            if (effect == TextEffect.OutlineShadow)
+                draw.Renderer.Text(line, at + new Vector2(offset, offset) * 1.8f, px, e, fontFace);
+            if (effect is TextEffect.Outline or TextEffect.OutlineShadow)
                 for (var dx = -1; dx <= 1; dx++)
                     for (var dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0) draw.Renderer.Text(line, at + new Vector2(dx, dy) * offset, px, e);
-            draw.Renderer.Text(line, at, px, c);
+                        if (dx != 0 || dy != 0) draw.Renderer.Text(line, at + new Vector2(dx, dy) * offset, px, e, fontFace);
+            draw.Renderer.Text(line, at, px, c, fontFace);
             y += lineHeight;
         }
     }

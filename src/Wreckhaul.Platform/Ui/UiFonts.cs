@@ -8,6 +8,16 @@ public sealed record FontFile(string Path, int Index)
     public bool IsCollection => Path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) || Path.EndsWith(".otc", StringComparison.OrdinalIgnoreCase);
 }
 
+/// <summary>The faces a text can be set in.</summary>
+public enum UiFontFace
+{
+    /// <summary>The UI's sans-serif face.</summary>
+    Regular,
+
+    /// <summary>A heavy weight of an installed sans-serif (black, extra bold or bold), for titles; the regular face where none is installed.</summary>
+    Display,
+}
+
 /// <summary>
 /// Which fonts the UI draws with and what it does without a Chinese one. Fonts are found with
 /// fontconfig's <c>fc-match</c>: a sans-serif face that covers Russian for Latin and Cyrillic, and one that
@@ -55,25 +65,53 @@ public static class UiFonts
     /// </summary>
     public static FontFile? Find(string lang, string family = "sans-serif")
     {
-        string output;
+        var output = Run("fc-match", "-s", $"{family}:lang={lang}", "-f", "%{file}|%{index}|%{lang}\\n");
+        return output is null ? null : PickFrom(output, lang);
+    }
+
+    /// <summary>Fontconfig's weight of a bold face; black is 210.</summary>
+    internal const int BoldWeight = 200;
+
+    /// <summary>
+    /// The heaviest installed sans-serif face that covers Russian, at least bold, for <see cref="UiFontFace.Display"/>;
+    /// null when fontconfig is missing or no such weight is installed.
+    /// </summary>
+    public static FontFile? FindDisplay()
+    {
+        // Fontconfig answers with the nearest face and that face's own weight (a sorted list would echo the
+        // weight asked for): asking for black gives the heaviest there is, which must still be at least bold;
+        // a condensed cut, where there is one, sets a title tighter, as display faces do.
+        var output = Run("fc-match", "sans-serif:lang=ru:weight=black:width=condensed", "-f", "%{file}|%{index}|%{weight}|%{lang}\\n");
+        return output is null ? null : PickDisplay(output, "ru");
+    }
+
+    /// <summary>The first line of <c>fc-match</c> output (file|index|weight|langs) at least bold that covers <paramref name="lang"/>.</summary>
+    internal static FontFile? PickDisplay(string fcOutput, string lang)
+    {
+        foreach (var line in fcOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = line.Split('|');
+            if (parts.Length < 4 || !int.TryParse(parts[2], out var weight) || weight < BoldWeight) continue;
+            if (PickFrom($"{parts[0]}|{parts[1]}|{string.Join('|', parts.Skip(3))}", lang) is { } file) return file;
+        }
+        return null;
+    }
+
+    static string? Run(string program, params string[] args)
+    {
         try
         {
-            var start = new ProcessStartInfo("fc-match", new[] { "-s", $"{family}:lang={lang}", "-f", "%{file}|%{index}|%{lang}\\n" })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
+            var start = new ProcessStartInfo(program, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             using var p = Process.Start(start);
             if (p is null) return null;
-            output = p.StandardOutput.ReadToEnd();
+            var output = p.StandardOutput.ReadToEnd();
             p.WaitForExit(5000);
+            return output;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             return null;
         }
-        return PickFrom(output, lang);
     }
 
     /// <summary>The first line of <c>fc-match -s</c> output (file|index|langs) whose languages include <paramref name="lang"/>.</summary>

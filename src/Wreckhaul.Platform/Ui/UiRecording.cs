@@ -58,13 +58,15 @@ internal sealed class UiRecording : IUiRenderer, IDisposable
                 case Kind.RingCircle: _target.RingCircle(c.Point, c.A, c.B, c.Colour); break;
                 case Kind.Image: _target.Image((UiImage)c.Ref!, c.Rect, c.Colour, c.A, c.Flag); break;
                 case Kind.Texture: _target.Texture((IUiTexture)c.Ref!, c.Rect, c.Colour); break;
-                case Kind.Text: _target.Text((string)c.Ref!, c.Point, c.A, c.Colour); break;
+                case Kind.Text: _target.Text((string)c.Ref!, c.Point, c.A, c.Colour, (UiFontFace)c.B); break;
                 case Kind.End: _target.End(); break;
             }
         }
     }
 
     public void Prepare(string text) => _target.Prepare(text);
+
+    public void Prepare(string text, UiFontFace face) => _target.Prepare(text, face);
 
     public void Begin(Vector2 screenSize) => Add(new Command(Kind.Begin, default, default, 0, 0, screenSize, null, 0, false));
 
@@ -86,8 +88,10 @@ internal sealed class UiRecording : IUiRenderer, IDisposable
     public void Texture(IUiTexture texture, PixelRect r, Colour tint) =>
         Add(new Command(Kind.Texture, r, tint, 0, 0, default, texture, 0, false));
 
-    public void Text(string text, Vector2 topLeft, float sizePixels, Colour c) =>
-        Add(new Command(Kind.Text, default, c, sizePixels, 0, topLeft, text, 0, false));
+    public void Text(string text, Vector2 topLeft, float sizePixels, Colour c) => Text(text, topLeft, sizePixels, c, UiFontFace.Regular);
+
+    public void Text(string text, Vector2 topLeft, float sizePixels, Colour c, UiFontFace face) =>
+        Add(new Command(Kind.Text, default, c, sizePixels, (float)face, topLeft, text, 0, false));
 
     public void End() => Add(new Command(Kind.End, default, default, 0, 0, default, null, 0, false));
 

@@ -24,7 +24,8 @@ public enum TextAlign
 }
 
 /// <summary>What is drawn behind text to keep it legible on busy backgrounds.</summary>
-public enum TextEffect { None, Shadow, Outline }
+/// <summary>What keeps a text legible over a picture: a drop shadow, an outline, or an outline with a drop shadow beneath it.</summary>
+public enum TextEffect { None, Shadow, Outline, OutlineShadow }
 
 /// <summary>Which way a <see cref="FillBar"/> grows as its value rises.</summary>
 public enum FillDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

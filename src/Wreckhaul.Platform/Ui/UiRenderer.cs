@@ -10,6 +10,17 @@ internal interface ITextMetrics
 {
     /// <summary>Width in pixels of one line of <paramref name="text"/> at <paramref name="sizePixels"/>.</summary>
     float Measure(string text, float sizePixels);
+
+    /// <summary>The same in <paramref name="face"/>; metrics with one face measure every face alike.</summary>
+    float Measure(string text, float sizePixels, UiFontFace face) => Measure(text, sizePixels);
+}
+
+/// <summary>Metrics that measure in one face, for the layout of a text in that face.</summary>
+internal sealed class FaceMetrics(ITextMetrics inner, UiFontFace face) : ITextMetrics
+{
+    public ITextMetrics Inner { get; } = inner;
+
+    public float Measure(string text, float sizePixels) => Inner.Measure(text, sizePixels, face);
 }
 
 /// <summary>
@@ -36,6 +47,9 @@ internal interface IUiRenderer
     /// <summary>Makes the characters of <paramref name="text"/> ready to draw (batched before a frame's text).</summary>
     void Prepare(string text);
 
+    /// <summary>The same for text drawn in <paramref name="face"/>.</summary>
+    void Prepare(string text, UiFontFace face) => Prepare(text);
+
     void Begin(Vector2 screenSize);
     void FillRect(PixelRect r, Colour c, float radiusPixels);
     void OutlineRect(PixelRect r, Colour c, float thicknessPixels, float radiusPixels);
@@ -45,6 +59,9 @@ internal interface IUiRenderer
     void Texture(IUiTexture texture, PixelRect r, Colour tint);
     /// <summary>One line of text with its top-left corner at <paramref name="topLeft"/>.</summary>
     void Text(string text, Vector2 topLeft, float sizePixels, Colour c);
+
+    /// <summary>The same in <paramref name="face"/>; a renderer with one face draws every face in it.</summary>
+    void Text(string text, Vector2 topLeft, float sizePixels, Colour c, UiFontFace face) => Text(text, topLeft, sizePixels, c);
     void End();
 }
 

@@ -346,7 +346,7 @@ public sealed class UiSystem : WorldSystem
         ctx.ScreenHeight = screen.Y;
         // New characters rebuild a font atlas: gather them all first so a frame rebuilds at most once.
         foreach (var w in _order)
-            if (w is TextPlate { text.Length: > 0, layoutConcealed: false } t && w.layoutAlpha > UiLayout.MinVisibleAlpha) renderer.Prepare(t.Shown());
+            if (w is TextPlate { text.Length: > 0, layoutConcealed: false } t && w.layoutAlpha > UiLayout.MinVisibleAlpha) renderer.Prepare(t.Shown(), t.fontFace);
         foreach (var w in _order)
         {
             if (!w.Enabled || w.layoutAlpha <= UiLayout.MinVisibleAlpha || w.layoutConcealed || w.layoutCanvas is null) continue;

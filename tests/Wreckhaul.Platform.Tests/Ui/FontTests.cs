@@ -89,6 +89,27 @@ public class FontTests
         finally { File.Delete(ttc); }
     }
 
+    // The display face: fontconfig's one answer for a black weight, taken only when it is at least bold and covers Russian.
+    [Theory]
+    [InlineData(200, "en|ru", true)]
+    [InlineData(210, "ru", true)]
+    [InlineData(80, "en|ru", false)]
+    [InlineData(200, "en|de", false)]
+    [InlineData(-1, "en|ru", false)]
+    public void The_Display_Face_Is_A_Heavy_Weight_That_Covers_Russian_Or_None(int weight, string langs, bool taken)
+    {
+        var real = typeof(FontTests).Assembly.Location + ".ttf";
+        File.WriteAllBytes(real, Font(("head", new byte[] { 1 })));
+        try
+        {
+            var w = weight < 0 ? "" : weight.ToString();
+            Assert.Equal(taken ? new FontFile(real, 0) : null, UiFonts.PickDisplay($"{real}|0|{w}|{langs}\n", "ru"));
+            // A heavy face whose file is gone is no answer either.
+            Assert.Null(UiFonts.PickDisplay($"/no/such/font.ttf|0|{weight}|{langs}\n", "ru"));
+        }
+        finally { File.Delete(real); }
+    }
+
     [Fact]
     public void Without_A_Cjk_Font_Chinese_Runs_Become_A_Notice_And_The_Player_Is_Told_Once()
     {

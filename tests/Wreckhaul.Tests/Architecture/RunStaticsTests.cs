@@ -14,7 +14,7 @@ public class RunStaticsTests
     // Synthesised or painted once per process; identical for every run, so keeping them is the point.
     static readonly HashSet<string> ProcessCaches = new()
     {
-        "GameSounds._effects", "GameSounds._music", "MenuBackdrop._image", "FarShapes._trimmed",
+        "GameSounds._effects", "GameSounds._music", "FarShapes._trimmed",
     };
 
     static IEnumerable<FieldInfo> MutableStatics() =>

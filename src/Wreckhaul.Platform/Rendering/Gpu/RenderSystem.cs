@@ -38,6 +38,8 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     readonly BillboardPass _billboards = new();
     readonly RigidGroups _rigid = new();
     readonly Dictionary<(Mesh, MaterialKey), List<Matrix4x4>> _groups = new();
+    // Blob shadows and ground marks: dark over the ground in any order, so they go instanced, not sorted.
+    readonly Dictionary<(Mesh, MaterialKey), List<Matrix4x4>> _marks = new();
     readonly List<(float Depth, Renderer Renderer, Mesh Mesh)> _transparent = new();
     readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
     Matrix4x4[] _instances = new Matrix4x4[64];
@@ -158,7 +160,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         Rlgl.DisableColorBlend();
         DrawStatic(camera, frustum, light, eye);
         CollectMoving(camera, registry, frustum, eye);
-        DrawGroups();
+        DrawGroups(_groups);
         if (camera.clearFlags == CameraClear.Sky)
         {
             _billboards.DrawSky(camera, light);
@@ -168,6 +170,9 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
         }
         Rlgl.EnableColorBlend();
         SceneBlending.Over();
+        Rlgl.DisableDepthMask();
+        DrawGroups(_marks);
+        Rlgl.EnableDepthMask();
         DrawTransparent();
 
         Rlgl.DisableBackfaceCulling();
@@ -280,6 +285,7 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
     void CollectMoving(Camera camera, RenderRegistry registry, in Frustum frustum, Vector3 eye)
     {
         foreach (var list in _groups.Values) list.Clear();
+        foreach (var list in _marks.Values) list.Clear();
         _transparent.Clear();
         foreach (var r in registry.Renderers)
         {
@@ -296,6 +302,11 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;
             Stats.RenderersDrawn++;
+            if (r.materials.TrueForAll(static m => m.shader == Shader.Shadow))
+            {
+                foreach (var mat in r.materials) Add(_marks, mesh, mat.Key, r.Transform.LocalToWorld);
+                continue;
+            }
             if (r.materials.Exists(static m => m.IsTransparent))
             {
                 _transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r, mesh));
@@ -308,18 +319,20 @@ internal sealed unsafe class RenderSystem : WorldSystem, IDisposable
                 m = Matrix4x4.CreateScale(size) * m;
                 mesh = MeshShapes.UnitBox;
             }
-            foreach (var mat in r.materials)
-            {
-                if (!_groups.TryGetValue((mesh, mat.Key), out var list)) _groups[(mesh, mat.Key)] = list = new List<Matrix4x4>();
-                list.Add(m);
-            }
+            foreach (var mat in r.materials) Add(_groups, mesh, mat.Key, m);
         }
         if (MergeRigid) Stats.RenderersDrawn += _rigid.AddDrawn(camera, frustum, _groups);
     }
 
-    void DrawGroups()
+    static void Add(Dictionary<(Mesh, MaterialKey), List<Matrix4x4>> groups, Mesh mesh, MaterialKey key, Matrix4x4 m)
     {
-        foreach (var ((mesh, key), list) in _groups)
+        if (!groups.TryGetValue((mesh, key), out var list)) groups[(mesh, key)] = list = new List<Matrix4x4>();
+        list.Add(m);
+    }
+
+    void DrawGroups(Dictionary<(Mesh, MaterialKey), List<Matrix4x4>> groups)
+    {
+        foreach (var ((mesh, key), list) in groups)
         {
             if (list.Count == 0) continue;
             if (list.Count == 1)

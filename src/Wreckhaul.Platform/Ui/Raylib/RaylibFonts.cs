@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Wreckhaul.Platform;
 
 /// <summary>
-/// Font atlases for the window: one font for Latin and Cyrillic, one for CJK when installed. Each atlas
+/// Font atlases for the window: one font for Latin and Cyrillic, a heavy one of those for display text
+/// (the regular one where none is installed), one for CJK when installed. Each atlas
 /// holds only the characters the UI has asked for, and is built at a ladder of pixel sizes so text is
 /// drawn at (or just above) its real size on screen and stays crisp. New characters rebuild the atlases
 /// of their font on the next draw.
@@ -21,7 +22,7 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
         public bool Dirty;
     }
 
-    readonly Face _main, _cjk;
+    readonly Face _main, _cjk, _display;
 
     /// <summary>Bytes of every atlas now built (grey and alpha, two bytes a pixel), for memory reports.</summary>
     internal static long AtlasBytes => Interlocked.Read(ref _atlasBytes);
@@ -41,6 +42,8 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
         _main = Load("Latin and Cyrillic", UiFonts.Find("ru"));
         _cjk = Load("CJK", UiFonts.Find("zh-cn"));
         UiFonts.CjkAvailable = _cjk.Data is not null;
+        _display = Load("display", UiFonts.FindDisplay());
+        if (_display.Data is null) _log.WriteOnce("UI fonts: no bold or heavier sans-serif installed; titles are set in the regular font.");
         for (var c = 32; c < 127; c++) _main.Codepoints.Add(c);
         for (var c = 0xA0; c <= 0xFF; c++) _main.Codepoints.Add(c);
         for (var c = 0x400; c <= 0x45F; c++) _main.Codepoints.Add(c);
@@ -70,16 +73,19 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
     }
 
     /// <summary>Adds the characters of <paramref name="text"/> to the atlases they belong to.</summary>
-    public void Prepare(string text)
+    public void Prepare(string text, UiFontFace style = UiFontFace.Regular)
     {
         foreach (var r in text.EnumerateRunes())
         {
-            var face = FaceFor(r.Value);
+            var face = FaceFor(r.Value, style);
             if (r.Value >= 32 && face.Codepoints.Add(r.Value)) face.Dirty = true;
         }
     }
 
-    Face FaceFor(int cp) => UiText.IsWide(cp) && _cjk.Data is not null ? _cjk : _main;
+    Face FaceFor(int cp, UiFontFace style) =>
+        UiText.IsWide(cp) && _cjk.Data is not null ? _cjk
+        : style == UiFontFace.Display && _display.Data is not null ? _display
+        : _main;
 
     Font Atlas(Face face, float px, out float drawSize)
     {
@@ -188,8 +194,8 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
 
     // Lines measured and drawn are kept, so an unchanged text costs a lookup a frame and allocates nothing.
     // Lines not used for a while are dropped once there are many (a timer leaves one line a second).
-    readonly Dictionary<(string Text, float Px), Line> _lines = new();
-    readonly List<(string, float)> _stale = new();
+    readonly Dictionary<(string Text, float Px, UiFontFace Style), Line> _lines = new();
+    readonly List<(string, float, UiFontFace)> _stale = new();
     long _frame;
     const int KeptLines = 512;
 
@@ -207,15 +213,15 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
         _stale.Clear();
     }
 
-    Line LineOf(string text, float sizePixels)
+    Line LineOf(string text, float sizePixels, UiFontFace style)
     {
-        if (_lines.TryGetValue((text, sizePixels), out var line))
+        if (_lines.TryGetValue((text, sizePixels, style), out var line))
         {
             line.LastUsed = _frame;
             return line;
         }
-        Prepare(text);
-        line = new Line { Runs = Split(text), LastUsed = _frame };
+        Prepare(text, style);
+        line = new Line { Runs = Split(text, style), LastUsed = _frame };
         foreach (var run in line.Runs) line.Width += MeasureRun(run, sizePixels);
         // A font that failed to load falls back to the built-in one: widths kept from before no longer hold.
         // Fonts nobody starts frames for (the host's toasts) are held to a bound the same way.
@@ -224,12 +230,12 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
             _atlasesChanged = false;
             _lines.Clear();
         }
-        _lines[(text, sizePixels)] = line;
+        _lines[(text, sizePixels, style)] = line;
         return line;
     }
 
     /// <summary>The runs of text that one font draws.</summary>
-    Run[] Split(string text)
+    Run[] Split(string text, UiFontFace style)
     {
         var runs = new List<Run>();
         Face? current = null;
@@ -238,7 +244,7 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
         {
             // A lone surrogate reads as the replacement character, as the library draws it, and never throws.
             System.Text.Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var length);
-            var face = FaceFor(rune.Value);
+            var face = FaceFor(rune.Value, style);
             if (current is not null && face != current)
             {
                 runs.Add(new Run(current, Utf8(text.AsSpan(start, i - start))));
@@ -264,11 +270,13 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
         fixed (byte* t = run.Utf8) return Raylib.MeasureTextEx(font, (sbyte*)t, size, 0).X;
     }
 
-    public float Measure(string text, float sizePixels) => LineOf(text, sizePixels).Width;
+    public float Measure(string text, float sizePixels) => LineOf(text, sizePixels, UiFontFace.Regular).Width;
 
-    public void Draw(string text, System.Numerics.Vector2 topLeft, float sizePixels, Color colour)
+    public float Measure(string text, float sizePixels, UiFontFace face) => LineOf(text, sizePixels, face).Width;
+
+    public void Draw(string text, System.Numerics.Vector2 topLeft, float sizePixels, Color colour, UiFontFace style = UiFontFace.Regular)
     {
-        var line = LineOf(text, sizePixels);
+        var line = LineOf(text, sizePixels, style);
         var x = topLeft.X;
         foreach (var run in line.Runs)
         {
@@ -283,7 +291,7 @@ internal sealed unsafe class RaylibFonts : ITextMetrics, IDisposable
 
     public void Dispose()
     {
-        foreach (var face in new[] { _main, _cjk })
+        foreach (var face in new[] { _main, _cjk, _display })
         {
             foreach (var f in face.Atlases.Values) Unload(f);
             face.Atlases.Clear();

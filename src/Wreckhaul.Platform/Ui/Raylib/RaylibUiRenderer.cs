@@ -15,6 +15,8 @@ internal sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
 
     public void Prepare(string text) => _fonts.Prepare(text);
 
+    public void Prepare(string text, UiFontFace face) => _fonts.Prepare(text, face);
+
     public void Begin(Vector2 screenSize) => _fonts.NextFrame();
 
     public void End() { }
@@ -64,6 +66,8 @@ internal sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
     }
 
     public void Text(string text, Vector2 topLeft, float sizePixels, Colour c) => _fonts.Draw(text, topLeft, sizePixels, C(c));
+
+    public void Text(string text, Vector2 topLeft, float sizePixels, Colour c, UiFontFace face) => _fonts.Draw(text, topLeft, sizePixels, C(c), face);
 
     Texture2D TextureOf(UiImage image)
     {

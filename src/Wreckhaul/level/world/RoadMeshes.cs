@@ -7,13 +7,21 @@ namespace Wreckhaul;
 /// The drawn meshes of one road, a line of points every 4 m draped on the ground, for any run of its
 /// points: the near one (gravel shoulders and asphalt with a dashed centre line, or dirt), and far ones
 /// that keep only the points a straight chord cannot stand in for, lifted a little more so the coarser
-/// ground under them does not show through.
+/// ground under them does not show through. Layers where roads meet keep apart by 2 cm, low to high:
+/// asphalt's shoulders, dirt, asphalt, its dashes; so a track running in under a road is cut by the
+/// road's straight edge instead of fighting it for the same depth.
 /// </summary>
 internal sealed class RoadMeshes
 {
     // The far chord may leave the near line by this much sideways and up or down, in metres: half a pixel
     // from 150 m on, and never deeper than the far lift's margin over the ground.
     const float SideTolerance = 0.15f, HeightTolerance = 0.04f;
+
+    /// <summary>Metres over the ground of the near meshes' layers.</summary>
+    public const float ShoulderLift = 0.04f, DirtLift = 0.06f, AsphaltLift = 0.08f, DashLift = 0.11f;
+
+    /// <summary>Metres dirt lies below asphalt, near and far alike.</summary>
+    public const float DirtBelow = AsphaltLift - DirtLift;
 
     readonly LevelTerrain _ground;
     readonly List<Vector2> _pts;
@@ -43,11 +51,11 @@ internal sealed class RoadMeshes
         var b = new MeshBuilder();
         if (_asphalt)
         {
-            Strip(b, from, to, -_hw - 1.6f, -_hw + 0.1f, 0.05f, _shoulder, 2);
-            Strip(b, from, to, _hw - 0.1f, _hw + 1.6f, 0.05f, _shoulder, 2);
+            Strip(b, from, to, -_hw - 1.6f, -_hw + 0.1f, ShoulderLift, _shoulder, 2);
+            Strip(b, from, to, _hw - 0.1f, _hw + 1.6f, ShoulderLift, _shoulder, 2);
         }
-        Strip(b, from, to, -_hw, _hw, 0.08f, _surface, 3);
-        if (_asphalt) Dashes(b, from, to, 0.11f);
+        Strip(b, from, to, -_hw, _hw, _asphalt ? AsphaltLift : DirtLift, _surface, 3);
+        if (_asphalt) Dashes(b, from, to, DashLift);
         return b.ToMesh("Road");
     }
 
@@ -58,6 +66,7 @@ internal sealed class RoadMeshes
     public Mesh Far(int from, int to, int maxSpan, float lift, bool dashes)
     {
         var b = new MeshBuilder();
+        if (!_asphalt) lift -= DirtBelow;
         // Across: the shoulders' outer edges, the road's edges and its middle, draped as close by; a colour
         // changes where two columns share an offset.
         (float Offset, Colour Colour)[] columns = _asphalt

@@ -130,6 +130,8 @@ public sealed class RoadNetwork : Component
         // flat on the ground, so in complete fog nothing of it shows. Drawn before the ground, which then
         // shades none of the pixels the road covers.
         var batch = new SceneryBatch { FarDistance = 150, FartherDistance = 350, CullInFog = true, DrawOrder = -1 };
+        var asphaltLines = roads.Where(r => r.kind == RoadKind.Asphalt && r.points is { Count: > 1 })
+            .Select(r => (r.points, r.width / 2)).ToList();
         for (var i = 0; i < roads.Count; i++)
         {
             var r = roads[i];
@@ -137,14 +139,22 @@ public sealed class RoadNetwork : Component
             var pts = Sample(i, 4f);
             if (pts.Count < 2) continue;
             var asphalt = r.kind == RoadKind.Asphalt;
+            var (first, last, farFirst, farLast) = asphalt ? (0, pts.Count - 1, 0, pts.Count - 1) : TrackEnds.Cut(pts, asphaltLines);
+            if (last - first < 1) continue;
+            pts = pts.GetRange(first, last - first + 1);
+            farFirst -= first;
+            farLast -= first;
             var meshes = new RoadMeshes(ground, pts, r.width, asphalt, asphalt ? asphaltColor : dirtColor, shoulderColor, lineColor);
             // Pieces of a few dozen metres, so the view skips those out of sight and far ones turn coarse
             // by their own distance; a multiple of the dashes' three steps keeps their rhythm across pieces.
             for (var from = 0; from < meshes.Count - 1; from += ChunkSteps)
             {
                 var to = Math.Min(meshes.Count - 1, from + ChunkSteps);
+                int a = Math.Max(from, farFirst), b = Math.Min(to, farLast);
+                var kept = b > a;
                 batch.Add(meshes.Near(from, to), Matrix4x4.Identity, Colour.White,
-                    far: meshes.Far(from, to, 8, 0.15f, dashes: true), farther: meshes.Far(from, to, 8, 0.3f, dashes: false));
+                    far: kept ? meshes.Far(a, b, 8, 0.15f, dashes: true) : SceneryBatch.Nothing,
+                    farther: kept ? meshes.Far(a, b, 8, 0.3f, dashes: false) : SceneryBatch.Nothing);
             }
         }
         batch.Emit(Transform, "Road");
