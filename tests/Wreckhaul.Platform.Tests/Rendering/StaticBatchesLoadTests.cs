@@ -57,8 +57,10 @@ public class StaticBatchesLoadTests
         {
             if (host.World.SceneSwitchedThisFrame) switchFrame = host.World.Clock.FrameCount;
             else progress.Add(load.Progress);
+            // Headless frames are quick: give the loader's thread time to build.
+            if (!load.IsDone) Thread.Sleep(2);
             return load.IsDone;
-        });
+        }, maxFrames: 5000);
         host.RunFrames(1);
         Assert.False(host.World.SceneSwitchedThisFrame);
 
