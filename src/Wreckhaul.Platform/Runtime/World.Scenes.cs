@@ -140,11 +140,17 @@ public sealed partial class World
     /// <summary>
     /// On the main thread, a portion a frame: the static colliders into the physics (to 0.85, or 0.9 when no
     /// system prepared anything), then the systems' staging of what they prepared (to 0.9; the window uploads
-    /// the merged scenery).
+    /// the merged scenery). A stepped load stages as <see cref="StageAlongside"/> does instead.
     /// </summary>
     IEnumerable<float> StageSteps(SceneLoad load)
     {
         var staging = load.Prepared.FindAll(static p => p.State is not null);
+        if (SceneLoading == SceneLoadMode.Stepped) return StageAlongside(load, staging);
+        return StageInTurn(load, staging);
+    }
+
+    IEnumerable<float> StageInTurn(SceneLoad load, List<(WorldSystem System, object? State)> staging)
+    {
         // With nothing prepared (headless) the colliders take the whole range.
         var physicsEnd = staging.Count == 0 ? 0.9f : 0.85f;
         foreach (var share in Physics.Of(this).Stage(load.Built, load.Staged)) yield return 0.75f + (physicsEnd - 0.75f) * share;
@@ -153,6 +159,24 @@ public sealed partial class World
             var (system, state) = staging[i];
             foreach (var share in system.StageScene(state)) yield return 0.85f + 0.05f * (i + share) / staging.Count;
         }
+    }
+
+    /// <summary>
+    /// A stepped load takes as many frames as the colliders' staging, which every host does alike, so a script
+    /// meets the switch on the same frame in the window and headless: the systems' staging (the window's GPU
+    /// uploads, which headless has none of) goes a portion along with each of those frames, and what is left of
+    /// it is done in the frame of the switch, which the window does not draw anyway.
+    /// </summary>
+    IEnumerable<float> StageAlongside(SceneLoad load, List<(WorldSystem System, object? State)> staging)
+    {
+        using var systems = staging.SelectMany(static p => p.System.StageScene(p.State)).GetEnumerator();
+        var more = true;
+        foreach (var share in Physics.Of(this).Stage(load.Built, load.Staged))
+        {
+            if (more) more = systems.MoveNext();
+            yield return 0.75f + 0.15f * share;
+        }
+        while (more && systems.MoveNext()) { }
     }
 
     void AdvanceSceneLoad()

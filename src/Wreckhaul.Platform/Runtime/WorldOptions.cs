@@ -16,7 +16,10 @@ public enum SceneLoadMode
     /// <summary>On a background thread, polled once a frame (the window host).</summary>
     Background,
 
-    /// <summary>One step per frame on the main thread, so headless runs are deterministic.</summary>
+    /// <summary>
+    /// One step per frame on the main thread, so runs are deterministic: a load takes the same frames every
+    /// time and in every host, whatever the window has to upload (headless, scripted and recorded runs).
+    /// </summary>
     Stepped,
 }
 

@@ -41,7 +41,9 @@ public class StaticBatchesLoadTests
         // Two rocks share the first 100 m cell, one stands in the next; a hidden one waits outside both batches.
         var level = $$"""{"objects": [{{Rock("A", 10)}}, {{Rock("B", 20)}}, {{Rock("Far", 150)}}, {{Rock("Hidden", 30, active: false)}}]}""";
         var content = TestWorlds.TempContent(("scenes/Empty.json", Empty), ("scenes/Rocks.json", level));
-        using var host = new HeadlessHost(new World(WorldOptions.ForHeadless(content, 1, typeof(TestWorlds).Assembly)));
+        // Built in the background as the window builds it in ordinary play, where the staging has frames of its own.
+        var stepped = WorldOptions.ForHeadless(content, 1, typeof(TestWorlds).Assembly);
+        using var host = new HeadlessHost(new World(new WorldOptions { Content = stepped.Content, Faults = FaultPolicy.Throw, SceneLoading = SceneLoadMode.Background }));
         var batcher = host.World.AddSystem(new Batcher());
         host.LoadScene("Empty");
         host.RunFrames(2);
@@ -55,8 +57,10 @@ public class StaticBatchesLoadTests
         {
             if (host.World.SceneSwitchedThisFrame) switchFrame = host.World.Clock.FrameCount;
             else progress.Add(load.Progress);
+            // Headless frames are quick: give the loader's thread time to build.
+            if (!load.IsDone) Thread.Sleep(2);
             return load.IsDone;
-        });
+        }, maxFrames: 5000);
         host.RunFrames(1);
         Assert.False(host.World.SceneSwitchedThisFrame);
 
