@@ -124,14 +124,11 @@ public sealed class ProvingGround : IDisposable
     public void Place(Vector3 position)
     {
         Host.Input().ReleaseAll();
+        // Unhitched and hitched again, the trailer starts at rest in its place behind the truck, wherever the last run left it.
+        if (_trailer is not null) _player.HidePricep();
         _player.PlaceAt(position, Quaternion.Identity);
         Controller.Stop();
-        // The trailer fetches itself to the tow bar once the truck is far from it; at rest beside it, it is placed here.
-        if (_trailer is not null)
-        {
-            _trailer.Velocity = Vector3.Zero;
-            _trailer.AngularVelocity = Vector3.Zero;
-        }
+        if (_trailer is not null) _player.ShowPricep(1);
         Host.RunSeconds(0.6);
     }
 
