@@ -9,6 +9,7 @@ namespace Wreckhaul.Platform.Tests.Hosting;
 /// (and briefly turns clients away) whenever its last client leaves. Passes with no check when Xvfb is
 /// not installed.
 /// </summary>
+[Collection(XDisplayCollection.Name)]
 public class DisplayProbeTests
 {
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string name);

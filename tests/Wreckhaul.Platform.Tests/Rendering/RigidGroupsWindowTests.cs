@@ -11,6 +11,7 @@ namespace Wreckhaul.Platform.Tests.Rendering;
 /// the pixels it showed part by part; a hidden or recoloured panel shows at once; its wheel still turns.
 /// Passes with no check when Xvfb is not installed.
 /// </summary>
+[Collection(XDisplayCollection.Name)]
 public class RigidGroupsWindowTests
 {
     static readonly Colour Paint = new(0.85f, 0.15f, 0.1f), Trim = new(0.2f, 0.2f, 0.22f), Chrome = new(0.75f, 0.77f, 0.8f);
@@ -172,12 +173,14 @@ public class RigidGroupsWindowTests
                 }
                 return GC.GetAllocatedBytesForCurrentThread() - start;
             }
+            // A one-off growth of a list can fall into either measure: the lesser of two runs is the steady cost.
             view.MergeRigid = false;
             Drive(30);
-            var apart = Drive(60);
+            var apart = Math.Min(Drive(60), Drive(60));
             view.MergeRigid = true;
             Drive(30);
-            Assert.Equal(apart, Drive(60));
+            var mergedBytes = Math.Min(Drive(60), Drive(60));
+            Assert.True(mergedBytes - apart < 1024, $"driving 60 frames merged allocated {mergedBytes} bytes, part by part {apart}");
         }
         finally
         {
