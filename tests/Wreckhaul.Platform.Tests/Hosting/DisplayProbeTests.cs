@@ -18,19 +18,11 @@ public class DisplayProbeTests
     [Fact]
     public void While_The_Probe_Holds_Its_Connection_The_Display_Takes_Every_New_Client()
     {
-        if (!File.Exists("/usr/bin/Xvfb")) return;
-        var n = Enumerable.Range(150, 40).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
-        using var xvfb = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 640x480x24 -nolisten tcp")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
+        using var xvfb = XvfbProcess.StartPrivate(150, out var n);
+        if (xvfb is null) return;
         var old = Environment.GetEnvironmentVariable("DISPLAY");
         try
         {
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < deadline) Thread.Sleep(50);
             Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
             using var held = DisplayProbe.Hold(out var problem);
             Assert.True(held is not null, problem);

@@ -105,20 +105,12 @@ public class RigidGroupsWindowTests
     [Fact]
     public void A_Truck_Drawn_Merged_Takes_Few_Draws_And_Shows_What_Its_Parts_Showed()
     {
-        if (!File.Exists("/usr/bin/Xvfb")) return;
-        var n = Enumerable.Range(190, 40).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
-        using var xvfb = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 640x480x24 -nolisten tcp")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
+        using var xvfb = XvfbProcess.StartPrivate(190, out var n);
+        if (xvfb is null) return;
         var old = Environment.GetEnvironmentVariable("DISPLAY");
         var shots = Directory.CreateTempSubdirectory("wreckhaul-rigid-").FullName;
         try
         {
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < deadline) Thread.Sleep(50);
             SetDisplay($":{n}");
             using var world = new World(WorldOptions.ForHeadless(TestWorlds.Fixtures, 1, typeof(TestWorlds).Assembly));
             var scene = Build(world, shots);
