@@ -29,6 +29,9 @@ public sealed class WheelCollider : Component
     internal float spinAngle;
     internal Vector3 mountLocal;
     internal Quaternion visualOffset = Quaternion.Identity;
+    internal float groundGrip = 1;
+    Collider? _gripOf;
+    GroundGrip? _gripBy;
     bool _visualSet;
 
     /// <summary>Metres, from the wheel's centre to its tread.</summary>
@@ -66,6 +69,20 @@ public sealed class WheelCollider : Component
 
     /// <summary>The wheel's spin in revolutions per minute.</summary>
     public float Rpm => spin * 60f / (2 * MathF.PI);
+
+    /// <summary>The ground's grip factor under the tyre in the last substep (its <see cref="GroundGrip"/>; 1 without one or in the air).</summary>
+    public float GroundGripFactor => IsGrounded ? groundGrip : 1;
+
+    /// <summary>The grip factor of <paramref name="ground"/> at <paramref name="point"/>; the ground's grip component is looked up once per collider touched.</summary>
+    internal float GripOn(Collider? ground, Vector3 point)
+    {
+        if (!ReferenceEquals(ground, _gripOf))
+        {
+            _gripOf = ground;
+            _gripBy = ground?.GameObject.GetComponent<GroundGrip>();
+        }
+        return _gripBy is { } grip && !grip.IsDestroyed ? grip.GripAt(point) : 1;
+    }
 
     /// <summary>How far the suspension is compressed, metres (0 to <see cref="SuspensionDistance"/>).</summary>
     public float Compression => compression;

@@ -77,6 +77,7 @@ internal static class WheelDynamics
             points[i] = hit.Point;
             wheel.compression = compression;
             wheel.grounded = true;
+            wheel.groundGrip = wheel.GripOn(hit.Collider, hit.Point);
             wheel.hit = new WheelHit(hit.Point, hit.Normal, default, default, 0, 0, 0, hit.Collider);
         }
         foreach (var (left, right) in car.axles)
@@ -132,13 +133,13 @@ internal static class WheelDynamics
         var inertia = (JMatrix)body.Data.InverseInertiaWorld;
         var massF = EffectiveMass(invMass, inertia, r, f);
         var massS = EffectiveMass(invMass, inertia, r, s);
-        var limit = wheel.Friction * load * dt;
+        var limit = wheel.Friction * wheel.groundGrip * load * dt;
         var motor = car.Enabled ? wheel.MotorTorque : 0;
         var radius = wheel.Radius;
         var tyre = new TyreState
         {
             Wheel = wheel, Spin = wheel.spin, Dt = dt, Motor = motor, Traction = car.TractionControl,
-            Vf = vf, Vs = vs, MassF = massF, MassS = massS, Grip = wheel.Friction * load * dt,
+            Vf = vf, Vs = vs, MassF = massF, MassS = massS, Grip = limit,
         };
         var jf = limit > 0 ? SolveLong(in tyre, limit) : 0;
         var js = limit > 0 ? SolveLat(in tyre, limit) : 0;

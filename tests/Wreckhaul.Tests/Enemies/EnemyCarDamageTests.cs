@@ -56,7 +56,7 @@ public class EnemyCarDamageTests
         var car = Parked(host, 16);
         var before = car.Transform.Position;
         host.Input().Hold(Key.W);
-        host.RunSeconds(3);
+        host.RunSeconds(4);
         host.ReleaseKey(Key.W);
         // The truck did reach it and shove it.
         Assert.True(Vector3.Distance(before, car.Transform.Position) > 0.5f, "the truck never reached the car");

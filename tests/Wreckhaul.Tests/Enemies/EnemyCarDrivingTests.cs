@@ -59,6 +59,8 @@ public class EnemyCarChaseTests
         host.RunSeconds(1);
         var health = host.Health();
         var car = host.Car(template, new Vector3(65, 0, -92), 0);
+        // A wide way round the block may take it past its detect distance for a moment: that is not what is tried here.
+        car.detectDistance = 80;
         Assert.True(Physics.Of(host.World).LineCast(car.shootPoint!.Position, host.Truck().Transform.Position + Vector3.UnitY, out var wall)
                     && wall.GameObject.Name.StartsWith("Building"), "no house between them");
 

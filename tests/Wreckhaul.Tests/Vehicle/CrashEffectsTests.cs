@@ -40,8 +40,8 @@ public class CrashEffectsTests
             _bursts = live.Count;
             shake = MathF.Max(shake, CameraShake.instance!.strength);
             var jolt = _host.Truck().GetComponent<BodyJolt>()!;
-            nose = MathF.Max(nose, jolt.angle.X);
-            roll = MathF.Max(roll, MathF.Abs(jolt.angle.Y));
+            nose = MathF.Max(nose, jolt.Swing.X);
+            roll = MathF.Max(roll, MathF.Abs(jolt.Swing.Y));
         }
 
         public void Run(double seconds)

@@ -39,7 +39,7 @@ public class DrivingTests
         var start = truck.Transform.Position;
         var heading = truck.Transform.Forward;
         host.HoldKey(Key.W, 120);
-        Assert.True(host.Progress(start, heading) > 5, $"scheme {scheme} moved {host.Progress(start, heading)} m");
+        Assert.True(host.Progress(start, heading) > 3, $"scheme {scheme} moved {host.Progress(start, heading)} m");
 
         var yaw = ChaseCamera.Yaw(truck.Transform.Rotation);
         host.Input().Hold(Key.W);

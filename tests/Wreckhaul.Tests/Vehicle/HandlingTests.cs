@@ -4,7 +4,6 @@ namespace Wreckhaul.Tests;
 
 /// <summary>
 /// The trucks' handling on the proving ground, against the ranges a truck game needs (docs/handling.md).
-/// Cases today's trucks fail are skipped with the measured figure and its cause: the tuning must clear them.
 /// </summary>
 public class HandlingTests
 {
@@ -43,8 +42,7 @@ public class HandlingTests
         }
     }
 
-    [Fact(Skip = "Known failure the tuning must clear: the five stock trucks reach 100 km/h in 8.6–9.0 s, a spread of 0.4 s; " +
-                 "their torque over mass and wheel radius is the same 3.2 m/s² (docs/handling.md)")]
+    [Fact]
     public void The_Five_Trucks_Accelerate_Each_In_Its_Own_Way()
     {
         var times = new List<float>();
@@ -60,37 +58,35 @@ public class HandlingTests
     public void The_Spin_Measure_Tells_A_Held_Turn_From_A_Spin()
     {
         using var g = ProvingGround.Open(4, upgraded: false);
-        var crawl = HandlingRuns.Turn(g, ProvingSurface.Asphalt, HandlingRuns.TurnFloor);
+        var crawl = HandlingRuns.Turn(g, ProvingSurface.Grass, HandlingRuns.TurnFloor);
         Assert.True(crawl.Held, $"{crawl}");
-        // From 100 km/h the heaviest truck's tail comes right round.
-        var fast = HandlingRuns.Turn(g, ProvingSurface.Asphalt, 100);
+        // From 100 km/h on grass the heaviest truck's tail comes right round.
+        var fast = HandlingRuns.Turn(g, ProvingSurface.Grass, 100);
         Assert.False(fast.Held, $"{fast}");
         Assert.True(fast.RearSlip > HandlingRuns.SpinRearSlip, $"{fast}");
     }
 
-    const string PowerOversteer = "the rear-driven tyres, on the lighter end of a front-heavy balance, spend their grip on drive (docs/handling.md)";
-
     [Theory]
     [InlineData(0, false, false)]
     [InlineData(1, false, false)]
-    [InlineData(2, false, false, Skip = "Known failure the tuning must clear: car3 spins from a 40 km/h entry (highest spin-free entry about 31 km/h); " + PowerOversteer)]
+    [InlineData(2, false, false)]
     [InlineData(3, false, false)]
-    [InlineData(4, false, false, Skip = "Known failure the tuning must clear: car5 spins from a 40 km/h entry (highest spin-free entry about 32 km/h); " + PowerOversteer)]
+    [InlineData(4, false, false)]
     [InlineData(0, false, true)]
     [InlineData(1, false, true)]
     [InlineData(2, false, true)]
     [InlineData(3, false, true)]
-    [InlineData(4, false, true, Skip = "Known failure the tuning must clear: car5 towing spins from a 40 km/h entry (highest spin-free entry about 31 km/h); " + PowerOversteer)]
-    [InlineData(0, true, false, Skip = "Known failure the tuning must clear: car1 with the full engine spins from a 30 km/h entry (highest spin-free entry about 30 km/h); " + PowerOversteer)]
-    [InlineData(1, true, false, Skip = "Known failure the tuning must clear: car2 with the full engine spins from a 40 km/h entry (highest spin-free entry about 36 km/h); " + PowerOversteer)]
-    [InlineData(2, true, false, Skip = "Known failure the tuning must clear: car3 with the full engine spins from a 30 km/h entry (highest spin-free entry about 29 km/h); " + PowerOversteer)]
-    [InlineData(3, true, false, Skip = "Known failure the tuning must clear: car4 with the full engine spins from a 30 km/h entry (highest spin-free entry about 29 km/h); " + PowerOversteer)]
-    [InlineData(4, true, false, Skip = "Known failure the tuning must clear: car5 with the full engine spins from a 40 km/h entry (highest spin-free entry about 31 km/h); " + PowerOversteer)]
+    [InlineData(4, false, true)]
+    [InlineData(0, true, false)]
+    [InlineData(1, true, false)]
+    [InlineData(2, true, false)]
+    [InlineData(3, true, false)]
+    [InlineData(4, true, false)]
     [InlineData(0, true, true)]
     [InlineData(1, true, true)]
-    [InlineData(2, true, true, Skip = "Known failure the tuning must clear: car3 with the full engine, towing spins from a 40 km/h entry (highest spin-free entry about 29 km/h); " + PowerOversteer)]
-    [InlineData(3, true, true, Skip = "Known failure the tuning must clear: car4 with the full engine, towing spins from a 40 km/h entry (highest spin-free entry about 31 km/h); " + PowerOversteer)]
-    [InlineData(4, true, true, Skip = "Known failure the tuning must clear: car5 with the full engine, towing spins from a 40 km/h entry (highest spin-free entry about 31 km/h); " + PowerOversteer)]
+    [InlineData(2, true, true)]
+    [InlineData(3, true, true)]
+    [InlineData(4, true, true)]
     public void A_Full_Lock_Turn_On_Grass_Does_Not_Spin_Below_40_kmh(int car, bool upgraded, bool towing)
     {
         using var g = ProvingGround.Open(car, upgraded);

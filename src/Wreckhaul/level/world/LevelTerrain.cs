@@ -118,6 +118,7 @@ public sealed class LevelTerrain : Component
         var collider = GameObject.GetComponent<TerrainCollider>() ?? GameObject.AddComponent<TerrainCollider>();
         collider.Center = new Vector3(_origin, 0, _origin);
         collider.SetHeightfield(_h, spacing);
+        TerrainGrip.Attach(this);
         MakeTiles();
         MakeEdgeWalls();
         return this;

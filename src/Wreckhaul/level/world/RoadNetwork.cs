@@ -34,7 +34,7 @@ public sealed class RoadNetwork : Component
 
     const float HashCell = 25f, HashReach = 40f;
     const int ChunkSteps = 12;
-    readonly List<(Vector2 A, Vector2 B, float HalfWidth)> _segments = new();
+    readonly List<(Vector2 A, Vector2 B, float HalfWidth, RoadKind Kind)> _segments = new();
     Dictionary<(int, int), List<int>>? _hash;
     bool _drawn;
 
@@ -61,11 +61,32 @@ public sealed class RoadNetwork : Component
         if (!hash.TryGetValue(Key(x, z), out var list)) return best;
         foreach (var i in list)
         {
-            var (a, b, hw) = _segments[i];
+            var (a, b, hw, _) = _segments[i];
             var d = DistanceToSegment(p, a, b) - hw;
             if (d < best) { best = d; halfWidth = hw; }
         }
         return best;
+    }
+
+    /// <summary>
+    /// What the ground at (x, z) is of the roads: the road under it (asphalt wins where a track runs in under a
+    /// road, as it is drawn), or none; and the metres to the nearest road's edge (negative on a road).
+    /// </summary>
+    public RoadKind? SurfaceAt(float x, float z, out float edgeDistance)
+    {
+        var hash = Hash();
+        var p = new Vector2(x, z);
+        edgeDistance = HashReach;
+        RoadKind? on = null;
+        if (!hash.TryGetValue(Key(x, z), out var list)) return null;
+        foreach (var i in list)
+        {
+            var (a, b, hw, kind) = _segments[i];
+            var d = DistanceToSegment(p, a, b) - hw;
+            if (d < edgeDistance) edgeDistance = d;
+            if (d <= 0 && on != RoadKind.Asphalt) on = kind;
+        }
+        return on;
     }
 
     /// <summary>Points every <paramref name="step"/> metres along road <paramref name="index"/>.</summary>
@@ -97,7 +118,7 @@ public sealed class RoadNetwork : Component
                 var a = r.points[i - 1];
                 var b = r.points[i];
                 var id = _segments.Count;
-                _segments.Add((a, b, r.width / 2));
+                _segments.Add((a, b, r.width / 2, r.kind));
                 var min = Vector2.Min(a, b) - new Vector2(HashReach + r.width);
                 var max = Vector2.Max(a, b) + new Vector2(HashReach + r.width);
                 for (var cx = (int)MathF.Floor(min.X / HashCell); cx <= (int)MathF.Floor(max.X / HashCell); cx++)
