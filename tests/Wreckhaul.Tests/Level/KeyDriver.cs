@@ -21,6 +21,10 @@ public static class KeyDriver
         var input = host.Input();
         var next = 0;
         var elapsed = 0.0;
+        // Seconds the throttle has been held without the truck moving, and seconds left of backing out.
+        var stalled = 0.0;
+        var backing = 0.0;
+        var pulling = false;
         try
         {
             while (elapsed < seconds)
@@ -40,10 +44,29 @@ public static class KeyDriver
                 var right = new Vector2(forward.Y, -forward.X);
                 var error = MathF.Atan2(Vector2.Dot(right, toTarget), Vector2.Dot(forward, toTarget)) * 180 / MathF.PI;
                 var speed = PlayerCar.vehicleController?.CurrentSpeed ?? 0;
+                // Nosed into a wall or a kerb: back out a couple of seconds, wheel the other way, as a player would.
+                stalled = pulling && speed < 2 ? stalled + 6 * host.FrameSeconds : 0;
+                if (stalled > 1.5)
+                {
+                    backing = 2;
+                    stalled = 0;
+                }
+                if (backing > 0)
+                {
+                    backing -= 6 * host.FrameSeconds;
+                    Set(input, Key.W, pulling = false);
+                    Set(input, Key.S, true);
+                    Set(input, Key.D, error < 0);
+                    Set(input, Key.A, error >= 0);
+                    if (run is null) host.RunFrames(6);
+                    else run(6);
+                    elapsed += 6 * host.FrameSeconds;
+                    continue;
+                }
                 Set(input, Key.D, error > 4);
                 Set(input, Key.A, error < -4);
                 var sharp = MathF.Abs(error) > 35;
-                Set(input, Key.W, speed < (sharp ? 20 : cruiseKmh));
+                Set(input, Key.W, pulling = speed < (sharp ? 20 : cruiseKmh));
                 Set(input, Key.S, sharp && speed > 30);
                 if (run is null) host.RunFrames(6);
                 else run(6);

@@ -16,8 +16,9 @@ public class LevelDriveTests
         // Up the avenue through the harbour gate, along the cross lane between the stacks and up a lane to the
         // quay: square corners between the stacks, taken slower.
         { "Level_2", "container lanes", new float[] { 0, -200, 0, -60, 0, 95, 0, 138, 12, 150, 100, 150, 188, 150, 200, 162, 200, 226 }, 35 },
-        // Up the avenue to the quay and west along it under the cranes, then south across the rail yard.
-        { "Level_2", "quay and rail yard", new float[] { 0, -200, 0, 95, 0, 226, -120, 226, -205, 226, -205, 160, -205, 95 }, 60 },
+        // Up the avenue to the quay and west along it under the cranes, then south across the rail yard; the
+        // corner onto the quay rounded, as a driver at 60 km/h takes it, clear of the cranes' legs.
+        { "Level_2", "quay and rail yard", new float[] { 0, -200, 0, 95, 0, 206, -20, 226, -120, 226, -205, 226, -205, 160, -205, 95 }, 60 },
         // East along Ruin Street through the ruins' gate, and south down the works track.
         { "Level_2", "ruins", new float[] { 0, -200, 0, -150, 30, -150, 80, -150, 160, -150, 160, -250 }, 60 },
     };

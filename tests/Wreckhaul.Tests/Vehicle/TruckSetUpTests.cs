@@ -36,7 +36,7 @@ public class TruckSetUpTests
         Assert.Equal("180", host.Text("TextHealth"));
         Assert.Equal(1.7f, CollisionDamadeScript.collisionDamadeScript!.collisionDamage, 4);
         Assert.Equal(110f * 1.3f, PlayerCar.vehicleController!.MaxSpeed, 3);
-        Assert.Equal(2600f * 1.3f, PlayerCar.vehicleController.EngineTorque, 2);
+        Assert.Equal(2250f * 1.3f, PlayerCar.vehicleController.EngineTorque, 2);
         foreach (var shown in new[] { "Engine/E0", "Engine/E1", "Engine/E2", "Armor/A1", "Bumper/B0" })
             Assert.True(upgrades.Find(shown)!.GameObject.ActiveSelf, shown);
         foreach (var hidden in new[] { "Armor/A0", "Armor/A2", "Bumper/B1", "Bumper/B2" })

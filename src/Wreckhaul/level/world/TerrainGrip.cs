@@ -5,8 +5,8 @@ namespace Wreckhaul;
 
 /// <summary>
 /// How well tyres hold on the level's ground, by what lies there: asphalt best, the gravel shoulders and the
-/// towns' yards nearly as well, dirt tracks less, the open fields least, the wet sand and mud by the water
-/// worst. Loose ground lets a truck slide sooner, but no kind is ice: a slide on grass can still be caught.
+/// towns' yards nearly as well, dirt tracks less, the open fields least, the wet sand and mud of the lake's
+/// beach worst. Loose ground lets a truck slide sooner, but no kind is ice: a slide on grass can still be caught.
 /// </summary>
 public sealed class TerrainGrip
 {
@@ -39,7 +39,8 @@ public sealed class TerrainGrip
             if (on == RoadKind.Dirt) return Dirt;
             if (edge < ShoulderWidth) return Shoulder;
         }
-        if (y < g.waterLevel + 1.2f && (g.LakeDistance(x, z) < 1.7f || g.coast && z > g.coastZ - 3 * g.spacing)) return Shore;
+        // The lake's beach; the harbour's shore is its quay, paved.
+        if (y < g.waterLevel + 1.2f && g.LakeDistance(x, z) < 1.7f) return Shore;
         var flat = g.FlatAmount(x, z);
         return flat >= 0.95f ? Yard : Grass + (Yard - Grass) * Math.Clamp((flat - 0.5f) / 0.45f, 0, 1);
     }
