@@ -124,7 +124,7 @@ sealed class ShotSession : IDisposable
     /// <summary>
     /// Truck <paramref name="car"/> run into a wall by the start at about 45 km/h (the throttle let go at that
     /// speed), pictured 0.1 s and 0.4 s after the hit; then its health taken to nothing by damage, as a
-    /// fight does, and the wreck pictured.
+    /// fight does (running into scenery costs the truck none), and the wreck pictured.
     /// </summary>
     public void Crash(int car)
     {
@@ -162,9 +162,10 @@ sealed class ShotSession : IDisposable
         Shoot($"crash-{n}-after");
         var health = PlayerHealth.Of(_world)!;
         health.ApplyDamage(Math.Max(1, health.currentHealth));
-        Run(1);
+        // The wreck as it burns, before the game's panel comes up over it half a second on.
+        Run(0.4);
         Shoot($"wreck-{n}");
-        Run(3);
+        Run(2.6);
         Shoot($"wreck-{n}-panel");
     }
 
