@@ -2,13 +2,19 @@ using Wreckhaul.Bench;
 
 // Runs every benchmark suite (or those whose name contains one of the arguments) and prints medians.
 // "--soak MINUTES" runs the Memory suite's soak: that many minutes of driving, the resident set each minute;
-// "--warm-cache" keeps the sound cache of the last run instead of starting as a new player.
+// "Shots FOLDER" writes that suite's pictures there; "--warm-cache" keeps the sound cache of the last run instead of starting as a new player.
 var names = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--warm-cache")
     {
         MemoryBench.WarmCache = true;
+        continue;
+    }
+    if (args[i].Equals("Shots", StringComparison.OrdinalIgnoreCase) && i + 1 < args.Length && !args[i + 1].StartsWith("--"))
+    {
+        names.Add(args[i]);
+        ShotsBench.OutDir = args[++i];
         continue;
     }
     if (args[i] != "--soak")

@@ -98,13 +98,13 @@ public sealed class RenderBench : BenchSuite
     }
 
     /// <summary>Without DISPLAY, starts Xvfb on a free display and points this process at it.</summary>
-    internal static IDisposable? EnsureDisplay()
+    internal static IDisposable? EnsureDisplay(string screen = "1280x720")
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !File.Exists("/usr/bin/Xvfb")) return null;
         for (var n = 91; n < 140; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, UseShellExecute = false })!;
+            var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 {screen}x24 -nolisten tcp") { RedirectStandardError = true, UseShellExecute = false })!;
             for (var i = 0; i < 200 && !File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited; i++) Thread.Sleep(50);
             if (!File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             // The window library reads the process's own environment block, which Environment does not change.
