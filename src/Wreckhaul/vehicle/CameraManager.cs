@@ -68,7 +68,7 @@ public class CameraManager : Component
     /// The cab view's vertical field of view in degrees for a picture <paramref name="aspect"/> (width over
     /// height) wide: <paramref name="fieldOfView"/> from 16:9 up, and below it the angle that keeps 16:9's width.
     /// </summary>
-    public static float CabFieldOfView(float fieldOfView, float aspect)
+    static float CabFieldOfView(float fieldOfView, float aspect)
     {
         if (aspect >= CabAspect || aspect <= 0) return fieldOfView;
         var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360) * CabAspect / aspect;
