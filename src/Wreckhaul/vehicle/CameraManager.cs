@@ -24,11 +24,23 @@ public class CameraManager : Component
     /// <summary>The cab's outer shell, supplied by <see cref="PlayerCar"/>: hidden in the cab view.</summary>
     public GameObject? cabShell;
 
+    /// <summary>
+    /// The windscreen's frame seen from the driver's seat, supplied by <see cref="PlayerCar"/>: shown in the
+    /// cab view only, where the shell is hidden. Its pillars stand where the picture can hold them, inside
+    /// the shell's own, so it is not seen from outside through the glass.
+    /// </summary>
+    public GameObject? cabFrame;
+
     /// <summary>The truck's rear camera, looking back, supplied by <see cref="PlayerCar"/>.</summary>
     public Transform? rearCameraTransform;
 
-    /// <summary>The cab view's field of view in degrees: wide enough for the dashboard and both pillars.</summary>
+    /// <summary>
+    /// The cab view's vertical field of view in degrees on a 16:9 picture or a wider one: wide enough for the
+    /// dashboard and both pillars. A narrower picture keeps the 16:9 width, so the pillars stay in it.
+    /// </summary>
     public float cabFieldOfView = 72;
+
+    const float CabAspect = 16f / 9f;
 
     /// <summary>Whether the look-back key is held.</summary>
     public bool lookingBack;
@@ -48,6 +60,24 @@ public class CameraManager : Component
     {
         var held = InputSystem.Of(World).IsActionDown(LookBackAction);
         if (held != lookingBack) LookBack(held);
+        // The window may be resized while in the cab.
+        if (cState == 2) FitCabView();
+    }
+
+    /// <summary>
+    /// The cab view's vertical field of view in degrees for a picture <paramref name="aspect"/> (width over
+    /// height) wide: <paramref name="fieldOfView"/> from 16:9 up, and below it the angle that keeps 16:9's width.
+    /// </summary>
+    static float CabFieldOfView(float fieldOfView, float aspect)
+    {
+        if (aspect >= CabAspect || aspect <= 0) return fieldOfView;
+        var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360) * CabAspect / aspect;
+        return MathF.Atan(halfHeight) * 360 / MathF.PI;
+    }
+
+    void FitCabView()
+    {
+        if (chaseCamera?.cam is { } cam) cam.fieldOfView = CabFieldOfView(cabFieldOfView, cam.Aspect);
     }
 
     public void ChangeState()
@@ -57,9 +87,10 @@ public class CameraManager : Component
         if (orbitCamera is not null) orbitCamera.Enabled = cState == 1;
         myTouchPad?.SetActive(cState == 1);
         PlaceCamera();
-        if (cState == 2 && chaseCamera?.cam is { } cam) cam.fieldOfView = cabFieldOfView;
+        if (cState == 2) FitCabView();
         manModel?.SetActive(cState < 2);
         cabShell?.SetActive(cState != 2);
+        cabFrame?.SetActive(cState == 2);
         // Back from the bumper, the chase view starts behind the truck rather than swinging out from its nose.
         if (cState == 0) chaseCamera?.Snap();
     }

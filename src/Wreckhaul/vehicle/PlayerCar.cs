@@ -36,6 +36,8 @@ public class PlayerCar : Component
     public GameObject? manModel;
     /// <summary>The cab's outer shell, hidden in the cab view, where the cab's inside stands for it.</summary>
     public GameObject? cabShell;
+    /// <summary>The windscreen's frame as the driver sees it (pillars, roof edge), shown only in the cab view.</summary>
+    public GameObject? cabFrame;
     /// <summary>Anchor of the rear camera the cab and bumper views look back through.</summary>
     public Transform? rearCamera;
     public float velocityYReduce = 0.5f;
@@ -56,6 +58,7 @@ public class PlayerCar : Component
             cameras.bumperCameraTransform = bumperCamera;
             cameras.manModel = manModel;
             cameras.cabShell = cabShell;
+            cameras.cabFrame = cabFrame;
             cameras.rearCameraTransform = rearCamera;
         }
     }

@@ -9,7 +9,7 @@ namespace Wreckhaul;
 /// </summary>
 public class TruckWreck : Component
 {
-    /// <summary>What chars: the body, the cab and everything on them.</summary>
+    /// <summary>What chars: the body, the cab, the trailer and everything on them.</summary>
     public List<Transform> parts = new();
 
     /// <summary>Flames and smoke, inactive until the truck is wrecked.</summary>
@@ -46,6 +46,8 @@ public class TruckWreck : Component
                 for (var i = 0; i < r.materials.Count; i++)
                 {
                     var paint = r.materials[i];
+                    // A blob shadow stays a soft shadow, not a black disc.
+                    if (paint.shader == Shader.Shadow) continue;
                     _paint.Add((r, i, paint));
                     // Materials are shared with other copies of the template: char a copy of our own.
                     var m = paint.Clone();

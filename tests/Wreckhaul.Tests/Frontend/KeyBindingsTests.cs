@@ -47,6 +47,20 @@ public sealed class KeyBindingsTests : MenuFixture
     }
 
     [Fact]
+    public void LookingBack_HasItsRow_AndTakesANewKeyThatIsStored()
+    {
+        OpenKeys();
+        Assert.Equal("Look Back", Host.Text("Menu/PanelKeys/Action_LookBack"));
+        Assert.Equal("V", KeysShown("LookBack"));
+
+        Host.PressButton("Key_LookBack");
+        Host.TapKey(Key.B);
+
+        Assert.Equal("B", KeysShown("LookBack"));
+        Assert.Equal("LookBack=B,Pad.RightBumper", DesktopSettings.CKeys);
+    }
+
+    [Fact]
     public void AKeyTakenFromAnotherAction_LeavesThatAction()
     {
         OpenKeys();

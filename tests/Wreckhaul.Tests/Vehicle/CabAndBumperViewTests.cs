@@ -29,42 +29,90 @@ public class CabAndBumperViewTests
 
     [Theory]
     [MemberData(nameof(TrucksAndUpgrades))]
-    public void The_Cab_View_Frames_The_Road_With_Dash_Wheel_Gauges_And_Pillar_And_The_Bumper_View_Sees_Nothing_Of_The_Truck(int car, int engine, int armour, int bumper)
+    public void The_Cab_View_Frames_The_Road_With_Dash_Wheel_Gauges_And_Pillars_And_The_Bumper_View_Sees_Nothing_Of_The_Truck(int car, int engine, int armour, int bumper)
     {
         using var host = LevelFixture.Open(car, store: () =>
             MyGameSaver.SaveSelectedCar(car, new CarInfo { cu = [-1, engine, armour, bumper, -1, 0, 0, 0, 0, 0] }));
+        host.Object("Missions").SetActive(false);
+        // Hauling a load, the truck settled on its springs: the trailer's weight tips the nose up a little.
+        PlayerCar.playerCar!.ShowPricep(1);
+        host.RunSeconds(3);
         var truck = host.Truck();
         var camera = host.Get<Camera>("MainCamera");
+        var cab = truck.Transform.Find("Cab")!;
+        var frame = cab.Find("Frame")!.GameObject.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.DoesNotContain(frame, r => r.IsDrawn);
         host.TapKey(Key.C);
         host.TapKey(Key.C);
         Assert.Equal(host.Find<CameraManager>().cabFieldOfView, camera.fieldOfView);
+        Assert.All(frame, r => Assert.True(r.IsDrawn));
 
-        // The cab's own inside frames the picture: the dash and the wheel below, the gauges over the wheel, the driver's pillar at the side.
-        var cab = truck.Transform.Find("Cab")!;
+        // The cab's own inside frames the picture: the dash and the wheel below, the gauges over the wheel.
         foreach (var (part, region) in new[]
         {
-            ("RulModel/Hub", (0.3f, 0.7f, 0f, 0.3f)), ("Gauges/Speed/Face", (0.3f, 0.7f, 0f, 0.4f)), ("Gauges/Revs/Face", (0.3f, 0.7f, 0f, 0.4f)),
-            ("Dash", (0f, 1f, 0f, 0.4f)), ("PillarL", (0f, 0.3f, 0f, 1f)),
+            ("Rul/RulModel/Hub", (0.3f, 0.7f, 0f, 0.3f)), ("Gauges/Speed/Face", (0.3f, 0.7f, 0f, 0.4f)), ("Gauges/Revs/Face", (0.3f, 0.7f, 0f, 0.4f)),
+            ("Dash", (0f, 1f, 0f, 0.4f)),
         })
         {
             var v = camera.WorldToViewportPoint(cab.Find(part)!.Position);
             Assert.True(v.Z > 0 && v.X >= region.Item1 && v.X <= region.Item2 && v.Y >= region.Item3 && v.Y <= region.Item4, $"{part} at viewport {v}");
         }
-        // The road 60 m ahead shows through the windscreen over the hood; the armour's bars across the glass are meant to be seen.
+        // Both pillars stand in the picture from the dash up, on either side of the wheel, on a screen of 4:3, 16:9 or 21:9.
+        foreach (var (width, height) in new[] { (1280, 720), (1024, 768), (2560, 1080) })
+        {
+            Display.Of(host.World).SetSize(width, height);
+            host.RunFrames(1);
+            foreach (var (pillar, side) in new[] { ("Frame/PillarL", (0.05f, 0.4f)), ("Frame/PillarR", (0.6f, 0.95f)) })
+            {
+                var t = cab.Find(pillar)!;
+                var length = t.GameObject.GetComponent<MeshRenderer>()!.mesh!.Bounds.Size.Y;
+                foreach (var along in new[] { -0.5f, 0f })
+                {
+                    var v = camera.WorldToViewportPoint(t.TransformPoint(new Vector3(0, along * length, 0)));
+                    Assert.True(v.Z > 0 && v.X >= side.Item1 && v.X <= side.Item2 && v.Y >= 0 && v.Y <= 1, $"{pillar} at {along} of its length at viewport {v} on {width}x{height}");
+                }
+            }
+        }
+        Display.Of(host.World).SetSize(1280, 720);
+        host.RunFrames(1);
+
+        // Straight ahead the road shows over the hood from 20 m on; the armour's bars across the glass are meant to be seen.
+        var (nearest, hiddenBy) = NearestRoadAhead(host, camera, truck);
+        Assert.True(nearest <= 20, $"the road shows from {nearest} m, nearer it is hidden by {hiddenBy}");
         var ahead = truck.Transform.Position + Vector3.Normalize(truck.Transform.Forward with { Y = 0 }) * 60;
         Assert.True(Physics.Of(host.World).RayCast(ahead + Vector3.UnitY * 20, -Vector3.UnitY, out var road, 40));
         Assert.InRange(camera.WorldToViewportPoint(road.Point).Y, 0.4f, 0.9f);
-        var inTheWay = truck.GetComponentsInChildren<MeshRenderer>()
-            .Where(r => r.IsDrawn && r.mesh is not null && !r.materials.TrueForAll(static m => m.IsTransparent) && !r.Transform.Path.Contains("/Upgrades/Armor/"))
-            .Where(r => Hits(r, camera.Transform.Position, road.Point)).Select(r => r.Transform.Path);
-        Assert.Empty(inTheWay);
 
         host.TapKey(Key.C);
+        Assert.DoesNotContain(frame, r => r.IsDrawn);
         foreach (var fov in new[] { host.Find<ChaseCamera>().minimumFOV, host.Find<ChaseCamera>().maximumFOV })
         {
             camera.fieldOfView = fov;
             Assert.Empty(OwnPartsInView(camera, truck, 0, 1, 0, 1));
         }
+    }
+
+    /// <summary>
+    /// The nearest distance in metres from which the road straight ahead of the camera shows, unbroken out
+    /// to 60 m, with the truck's part that hides it nearer.
+    /// </summary>
+    static (float Metres, string HiddenBy) NearestRoadAhead(HeadlessHost host, Camera camera, GameObject truck)
+    {
+        var parts = truck.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.IsDrawn && r.mesh is not null && !r.materials.TrueForAll(static m => m.IsTransparent)
+                && !(r.Transform.Path.Contains("/Upgrades/Armor/") && r.GameObject.Name.StartsWith("Bar", StringComparison.Ordinal))).ToList();
+        var eye = camera.Transform.Position;
+        var forward = Vector3.Normalize(truck.Transform.Forward with { Y = 0 });
+        var nearest = float.PositiveInfinity;
+        for (var d = 60f; d >= 1f; d -= 0.5f)
+        {
+            Assert.True(Physics.Of(host.World).RayCast(eye + forward * d + Vector3.UnitY * 20, -Vector3.UnitY, out var road, 40));
+            var v = camera.WorldToViewportPoint(road.Point);
+            if (v.Y < 0) return (nearest, "the bottom of the picture");
+            if (parts.FirstOrDefault(p => Hits(p, eye, road.Point)) is { } part) return (nearest, part.Transform.Path);
+            nearest = d;
+        }
+        return (nearest, "nothing");
     }
 
     [Theory]

@@ -9,10 +9,16 @@ public class TruckWreckTests
     public void A_Wrecked_Truck_Sounds_Its_Wreck_Chars_And_Burns_Behind_The_Panel_And_Starting_Again_Undoes_It(int car)
     {
         using var host = LevelFixture.Open(car).WithoutEnemies();
+        // Hauling a load, as on a delivery: the trailer and its cargo burn with the truck.
+        PlayerCar.playerCar!.ShowPricep(1);
         host.RunSeconds(3.2);
         var truck = host.Truck();
-        var renderers = truck.GetComponent<TruckWreck>()!.parts.SelectMany(p => p.GameObject.GetComponentsInChildren<Renderer>(true)).ToList();
-        Assert.NotEmpty(renderers);
+        var trailer = PlayerCar.playerCar.pricep!;
+        var shadow = trailer.Transform.Find("Shadow")!.GameObject.GetComponent<Renderer>()!;
+        Assert.True(trailer.Transform.Find("Cargo1")!.GameObject.GetComponent<Renderer>()!.IsDrawn);
+        var renderers = truck.GetComponent<TruckWreck>()!.parts.Select(p => p.GameObject).Append(trailer)
+            .SelectMany(p => p.GetComponentsInChildren<Renderer>(true)).Distinct().Where(r => r != shadow).ToList();
+        var shadowPaint = shadow.materials[0];
         var paint = renderers.Select(r => r.materials[0]).ToList();
         var fire = host.Object(truck.Name + "/WreckFire");
         Assert.False(fire.ActiveSelf);
@@ -24,7 +30,9 @@ public class TruckWreckTests
         Assert.True(health.aSource!.isPlaying);
         Assert.True(fire.ActiveInHierarchy);
         // Every part is soot-dark, whatever its paint was.
-        Assert.All(renderers, r => Assert.True(r.materials[0].color.R < 0.3f && r.materials[0].color.G < 0.3f && r.materials[0].color.B < 0.3f, $"{r.GameObject.Name}: {r.materials[0].color}"));
+        Assert.All(renderers, r => Assert.True(r.materials[0].color.R < 0.3f && r.materials[0].color.G < 0.3f && r.materials[0].color.B < 0.3f, $"{r.Transform.Path}: {r.materials[0].color}"));
+        // The trailer's shadow stays a soft shadow.
+        Assert.Same(shadowPaint, shadow.materials[0]);
 
         host.RunSeconds(0.6);
         Assert.True(host.IsShown("PanelWasted"));
