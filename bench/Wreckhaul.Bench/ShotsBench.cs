@@ -5,7 +5,8 @@ namespace Wreckhaul.Bench;
 
 /// <summary>
 /// Pictures of the game as a player sees it, taken in the real window through the game's own paths: the
-/// truck chosen in the store, held keys in game time, the view key, the HUD's buttons. The main menu; each
+/// truck chosen in the store, held keys in game time, the view key, the HUD's buttons. The main menu, the
+/// garage, the level selection, the start of "Level_2" and the end scene; each
 /// truck's chase view at the start of "Level_1", settled and driving, bare and towing Mission_1's trailer;
 /// the cab view of trucks 1 and 4 while steering; a crash into a wall at about 45 km/h and the wreck; the
 /// HUD while driving at 1280×720 and 1920×1080. Each picture is written as NAME.png into the folder given
@@ -32,6 +33,10 @@ public sealed class ShotsBench : BenchSuite
         using (var s = new ShotSession(dir, 1280, 720))
         {
             s.MainMenu();
+            s.Scene("GarageScene", "garage");
+            s.Scene("SelectLevelScene", "select-level");
+            s.Harbour();
+            s.Scene("EndScene", "end-scene");
             for (var car = 0; car < 5; car++) s.Chase(car);
             s.Cab(0);
             s.Cab(3);
@@ -76,6 +81,28 @@ sealed class ShotSession : IDisposable
         _world.LoadSceneNow("MainMenuScene");
         Run(2);
         Shoot("main-menu");
+    }
+
+    /// <summary>A scene as it opens on a fresh store, 2 s after its load.</summary>
+    public void Scene(string scene, string name)
+    {
+        _input.ReleaseAll();
+        MyGameSaver.Store = PrefStore.InMemory();
+        _world.LoadSceneNow(scene);
+        Run(2);
+        Shoot(name);
+    }
+
+    /// <summary>Truck 1 at the start of "Level_2", settled and driving.</summary>
+    public void Harbour()
+    {
+        Level(0, "Level_2");
+        Run(3);
+        Shoot("level2-car1");
+        _input.Hold(Key.W);
+        Run(2.5);
+        Shoot("level2-car1-driving");
+        _input.Release(Key.W);
     }
 
     /// <summary>Truck <paramref name="car"/> settled at the start and driving up the road, then towing the trailer.</summary>
@@ -181,15 +208,15 @@ sealed class ShotSession : IDisposable
     }
 
     // The garage's choice in the store, then the level as the level selection starts it.
-    void Level(int car)
+    void Level(int car, string scene = "Level_1")
     {
         _input.ReleaseAll();
         MyGameSaver.Store = PrefStore.InMemory();
         MyGameSaver.SaveSelectedCar(car, new CarInfo { hasCar = true, cu = [0, -1, -1, -1, -1, 0, 0, 0, 0, 0] });
         MyGameSaver.SaveWeaponUpgrade(car, 0, -1);
         MyGameSaver.PlayerCCar = car;
-        MyLevelLoader.s = "Level_1";
-        _world.LoadSceneNow("Level_1");
+        MyLevelLoader.s = scene;
+        _world.LoadSceneNow(scene);
         // The tilt scheme reads the pointer's offset from the window centre: rest it there.
         _input.MoveMouse(InputSystem.Of(_world).ScreenSize / 2);
         Run(0.2);
