@@ -59,10 +59,11 @@ internal static class CrashesScript
         });
         if (took is null) throw new InvalidOperationException($"no crash into the {what}: truck at {d.Host.Truck().Transform.Position}");
         d.Shoot(frame - 60, "before-" + what);
-        d.Shoot(frame, what + "-crash");
-        d.Shoot(frame + 20, what + "-after");
+        // The burst a few frames after the blow, and once it has flown.
+        d.Shoot(frame + 4, what + "-crash");
+        d.Shoot(frame + 24, what + "-after");
         Console.WriteLine($"  crash into the {what} by frame {frame} at {speed:0} km/h, truck at {d.Host.Truck().Transform.Position}");
-        d.Hold(20);
+        d.Hold(24);
         return speed;
     }
 }
