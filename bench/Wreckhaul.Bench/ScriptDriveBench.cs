@@ -4,7 +4,7 @@ using Wreckhaul.Tests;
 namespace Wreckhaul.Bench;
 
 /// <summary>
-/// Writes the driving of the bundled first-delivery and harbour-delivery scripts anew (after a change to
+/// Writes the bundled first-delivery, harbour-delivery and crash scripts anew (after a change to
 /// the trucks' handling or the levels the old frames miss), by playing their menu steps and driving their
 /// routes with <see cref="ScriptDrive"/>; then replays every bundled script from its file and says whether
 /// each still does what its header says (<see cref="ScriptChecks"/>). The scripts go to the source tree's
