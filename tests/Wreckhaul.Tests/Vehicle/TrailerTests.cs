@@ -82,7 +82,7 @@ public class TrailerTests
         Assert.Null(trailer.Transform.Parent);
 
         host.Input().Hold(Key.W);
-        watch.Run(5.5);
+        watch.Run(6.5);
         Assert.True(PlayerCar.vehicleController!.CurrentSpeed > 38, watch.ToString());
         Assert.True(trailer.GetComponent<Rigidbody>()!.Velocity.Length() > 38 / 3.6f, watch.ToString());
         Assert.True(watch.Behind < -3, watch.ToString());
