@@ -45,7 +45,9 @@ public static class KeyDriver
                 var error = MathF.Atan2(Vector2.Dot(right, toTarget), Vector2.Dot(forward, toTarget)) * 180 / MathF.PI;
                 var speed = PlayerCar.vehicleController?.CurrentSpeed ?? 0;
                 // Nosed into a wall or a kerb: back out a couple of seconds, wheel the other way, as a player would.
-                stalled = pulling && speed < 2 ? stalled + 6 * host.FrameSeconds : 0;
+                // A paused game (a mission's panel) stands the truck still too: that is no wall.
+                var running = host.World.Clock.timeScale > 0.5f;
+                stalled = pulling && running && speed < 2 ? stalled + 6 * host.FrameSeconds : 0;
                 if (stalled > 1.5)
                 {
                     backing = 2;
