@@ -8,6 +8,9 @@ public abstract class BenchSuite
 {
     public virtual string Name => GetType().Name;
 
+    /// <summary>A tool rather than a measurement (it writes files into the source tree): run only when named.</summary>
+    public virtual bool OnlyWhenNamed => false;
+
     public abstract void Run();
 
     public static IEnumerable<BenchSuite> All() =>

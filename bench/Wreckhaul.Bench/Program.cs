@@ -31,7 +31,7 @@ for (var i = 0; i < args.Length; i++)
     names.Add("Memory");
 }
 var suites = BenchSuite.All()
-    .Where(s => names.Count == 0 || names.Any(a => s.Name.Contains(a, StringComparison.OrdinalIgnoreCase)))
+    .Where(s => names.Count == 0 ? !s.OnlyWhenNamed : names.Any(a => s.Name.Contains(a, StringComparison.OrdinalIgnoreCase)))
     .ToList();
 if (suites.Count == 0)
 {

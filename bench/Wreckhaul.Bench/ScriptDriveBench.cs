@@ -14,6 +14,8 @@ public sealed class ScriptDriveBench : BenchSuite
 {
     public override string Name => "ScriptDrive";
 
+    public override bool OnlyWhenNamed => true;
+
     /// <summary>Seconds the drive goes on for the drop after it is reached: a run a few frames late gets there too.</summary>
     const double Margin = 3;
 
