@@ -40,9 +40,10 @@ public class CargoKnockTests
 
     /// <summary>
     /// Holds <paramref name="key"/> to reach <paramref name="kmh"/> and keeps the speed a little above it,
-    /// for <paramref name="seconds"/> or until the truck has been stopped by something.
+    /// for <paramref name="seconds"/> or until the truck has been stopped by something; then lets it settle
+    /// for <paramref name="settle"/> seconds. <paramref name="eachFrame"/> watches every frame of the drive.
     /// </summary>
-    internal static void DriveAt(HeadlessHost host, float kmh, double seconds, Key key = Key.W)
+    internal static void DriveAt(HeadlessHost host, float kmh, double seconds, Key key = Key.W, Action? eachFrame = null, double settle = 1.5)
     {
         var input = host.Input();
         var reached = false;
@@ -54,9 +55,10 @@ public class CargoKnockTests
             if (speed >= kmh + 1.5f) input.Release(key);
             else if (speed < kmh + 0.5f) input.Hold(key);
             host.RunFrames(1);
+            eachFrame?.Invoke();
         }
         input.Release(key);
-        host.RunSeconds(1.5);
+        if (settle > 0) host.RunSeconds(settle);
     }
 
     public static TheoryData<string, float, string> Crashes => new()

@@ -64,23 +64,9 @@ public class CrashEffectsTests
         return host;
     }
 
-    /// <summary>Holds W to reach <paramref name="kmh"/>, a little over it, until something stops the truck.</summary>
-    static void DriveInto(HeadlessHost host, CrashWatch watch, float kmh, double seconds = 12)
-    {
-        var input = host.Input();
-        var reached = false;
-        for (var frame = 0; frame < seconds * 60; frame++)
-        {
-            var speed = PlayerCar.vehicleController!.CurrentSpeed;
-            if (speed >= kmh) reached = true;
-            if (reached && speed < 1) break;
-            if (speed >= kmh + 1.5f) input.Release(Key.W);
-            else if (speed < kmh + 0.5f) input.Hold(Key.W);
-            host.RunFrames(1);
-            watch.Frame();
-        }
-        input.Release(Key.W);
-    }
+    /// <summary>Holds W to reach <paramref name="kmh"/>, a little over it, until something stops the truck, watching every frame.</summary>
+    static void DriveInto(HeadlessHost host, CrashWatch watch, float kmh) =>
+        CargoKnockTests.DriveAt(host, kmh, 12, eachFrame: watch.Frame, settle: 0);
 
     public static TheoryData<string, string, string> Obstacles => new()
     {

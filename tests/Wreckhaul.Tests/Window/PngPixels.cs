@@ -86,6 +86,16 @@ public sealed class PngPixels
         return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
     }
 
+    /// <summary>Pixels of the box from (x0, y0) to (x1, y1), exclusive, y from the top, whose colour matches.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (At(x, y) is var (r, g, b) && match(r, g, b)) n++;
+        return n;
+    }
+
     static int Paeth(int a, int b, int c)
     {
         var p = a + b - c;

@@ -47,27 +47,18 @@ public class WindowHarbourTests(ITestOutputHelper output)
         var glyphs = language != "zh" || result.All.Contains("CJK from");
         var complete = PngPixels.Read(Assert.Single(Directory.GetFiles(shots, "complete-*.png")));
         // "Mission Complete!" in green across the top of the panel.
-        if (glyphs) Assert.True(Count(complete, 440, 180, 840, 240, (r, g, b) => g > 150 && g > r + 40 && g > b + 40) > 500, "no green title on the complete panel");
+        if (glyphs) Assert.True(complete.Count(440, 180, 840, 240, (r, g, b) => g > 150 && g > r + 40 && g > b + 40) > 500, "no green title on the complete panel");
         var after = PngPixels.Read(Assert.Single(Directory.GetFiles(shots, "after-*.png")));
         if (last)
         {
             // The end scene's New Game button in orange, left of the picture.
-            Assert.True(Count(after, 180, 402, 500, 466, (r, g, b) => r > 200 && g > 130 && g < 190 && b < 100) > 8000, "no New Game button on the end scene");
+            Assert.True(after.Count(180, 402, 500, 466, (r, g, b) => r > 200 && g > 130 && g < 190 && b < 100) > 8000, "no New Game button on the end scene");
         }
         else
         {
             // Back in the level under the HUD: the middle of the screen is the view, not the complete panel's dark plate.
-            var dark = Count(after, 440, 260, 840, 440, (r, g, b) => r < 40 && g < 45 && b < 55);
+            var dark = after.Count(440, 260, 840, 440, (r, g, b) => r < 40 && g < 45 && b < 55);
             Assert.True(dark < 400 * 180 / 2, $"{dark} dark pixels where the complete panel was");
         }
-    }
-
-    static int Count(PngPixels png, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-                if (png.At(x, y) is var (r, g, b) && match(r, g, b)) n++;
-        return n;
     }
 }

@@ -38,19 +38,10 @@ public class WindowKillMissionTests(ITestOutputHelper output)
         Assert.True(colours.Count > 300, $"only {colours.Count} colours where the mission's picture should be");
         // The title in orange, unless the machine has no font for Chinese.
         if (language != "zh" || result.All.Contains("CJK from"))
-            Assert.True(Count(offer, 660, 195, 920, 245, (r, g, b) => r > 200 && g > 130 && g < 190 && b < 100) > 150, "no orange title on the start panel");
+            Assert.True(offer.Count(660, 195, 920, 245, (r, g, b) => r > 200 && g > 130 && g < 190 && b < 100) > 150, "no orange title on the start panel");
 
         var complete = PngPixels.Read(Assert.Single(Directory.GetFiles(shots, "complete-*.png")));
         if (language != "zh" || result.All.Contains("CJK from"))
-            Assert.True(Count(complete, 440, 180, 840, 240, (r, g, b) => g > 150 && g > r + 40 && g > b + 40) > 500, "no green title on the complete panel");
-    }
-
-    static int Count(PngPixels png, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-                if (png.At(x, y) is var (r, g, b) && match(r, g, b)) n++;
-        return n;
+            Assert.True(complete.Count(440, 180, 840, 240, (r, g, b) => g > 150 && g > r + 40 && g > b + 40) > 500, "no green title on the complete panel");
     }
 }
